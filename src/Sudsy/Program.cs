@@ -1,9 +1,56 @@
+using Sudsy.Cli;
+using Sudsy.Engine.Content;
+using Sudsy.Game;
+
 namespace Sudsy;
 
 internal static class Program
 {
-    private static int Main(string[] args)
+    private static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
+        var options = LaunchOptions.Parse(args, out var error, out var help, stdout);
+        if (help) return 0;
+        if (options == null)
+        {
+            stderr.WriteLine($"sudsy: {error}");
+            return 2;
+        }
+
+        if (options.CheckContent) return CheckContent(options, stdout, stderr);
+
+        using var session = Session.Open(options, stdout, stderr, out error);
+        if (session == null)
+        {
+            stderr.WriteLine($"sudsy: {error}");
+            return 2;
+        }
+        return options.Headless
+            ? HeadlessRun.Run(session, stdout, stderr)
+            : Desktop.WindowRun.Run(session, stdout, stderr);
+    }
+
+    private static int CheckContent(LaunchOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        ContentCatalog content;
+        try
+        {
+            content = SudsyGame.OpenContent(options.Content);
+        }
+        catch (ContentException e)
+        {
+            stderr.WriteLine($"sudsy: {e.Message}");
+            return 2;
+        }
+        var problems = ContentChecker.Check(content);
+        foreach (var p in problems) stderr.WriteLine(p);
+        if (problems.Count > 0)
+        {
+            stderr.WriteLine($"{problems.Count} problem(s) in {content.Root}");
+            return 1;
+        }
+        stdout.WriteLine($"content ok: {content.AllSceneFiles().Count()} scenes in {content.Root}");
         return 0;
     }
 }

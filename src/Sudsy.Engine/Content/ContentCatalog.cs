@@ -1,0 +1,219 @@
+using System.Collections;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Sudsy.Engine.Content;
+
+/// <summary>
+/// The content folder: content/scenes/*.json (with build.json fixing the build order), content/prefabs/*.json,
+/// content/art/** and content/sounds/*.json.
+/// </summary>
+public sealed class ContentCatalog : ISceneSource
+{
+    private readonly Dictionary<string, SceneSpec> _parsed = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, JNode> _prefabs = new(StringComparer.Ordinal);
+    private readonly SceneParser _parser;
+    private readonly List<string> _buildOrder = new();
+
+    public ContentCatalog(string root, ScriptCatalog scripts)
+    {
+        Root = Path.GetFullPath(root);
+        Scripts = scripts;
+        _parser = new SceneParser(scripts, LoadPrefab);
+        var build = Path.Combine(ScenesDir, "build.json");
+        if (!File.Exists(build)) throw new ContentException(Rel(build), "$", "the build order file is missing");
+        var node = JNode.Parse(File.ReadAllText(build), Rel(build));
+        node.AllowOnly("scenes", "comment");
+        foreach (var s in node.Require("scenes").Items())
+        {
+            var name = s.String();
+            if (!IsPlainName(name)) throw s.Error($"\"{name}\" is not a plain scene name");
+            _buildOrder.Add(name);
+        }
+        if (_buildOrder.Count == 0) throw node.Require("scenes").Error("the build order is empty");
+    }
+
+    public string Root { get; }
+    public ScriptCatalog Scripts { get; }
+    public string ScenesDir => Path.Combine(Root, "scenes");
+    public string ArtDir => Path.Combine(Root, "art");
+    public string SoundsDir => Path.Combine(Root, "sounds");
+    public string PrefabsDir => Path.Combine(Root, "prefabs");
+
+    public IReadOnlyList<string> BuildOrder => _buildOrder;
+
+    /// <summary>Finds the content folder upwards from a start folder (the program's or the test's).</summary>
+    public static string? Locate(string? start = null)
+    {
+        for (var d = new DirectoryInfo(start ?? AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            var c = Path.Combine(d.FullName, "content");
+            if (File.Exists(Path.Combine(c, "scenes", "build.json"))) return c;
+        }
+        return null;
+    }
+
+    // Scene and prefab names come from files and buttons: never let them leave the content folder.
+    public static bool IsPlainName(string name) =>
+        name.Length is > 0 and < 80 && name.All(ch => char.IsAsciiLetterOrDigit(ch) || ch is '_' or '-');
+
+    private string Rel(string path) => Path.GetRelativePath(Path.GetDirectoryName(Root)!, path);
+
+    public bool Has(string scene) => IsPlainName(scene) && File.Exists(SceneFile(scene));
+
+    private string SceneFile(string scene) => Path.Combine(ScenesDir, scene + ".json");
+
+    public IEnumerable<string> AllSceneFiles() =>
+        Directory.EnumerateFiles(ScenesDir, "*.json").Select(Path.GetFileNameWithoutExtension).Where(n => n != "build").OrderBy(n => n, StringComparer.Ordinal)!;
+
+    public SceneSpec Parse(string scene)
+    {
+        if (_parsed.TryGetValue(scene, out var spec)) return spec;
+        if (!Has(scene)) throw new ContentException($"content/scenes/{scene}.json", "$", "no such scene file");
+        var file = SceneFile(scene);
+        var node = JNode.Parse(File.ReadAllText(file), Rel(file));
+        spec = _parser.Parse(node, scene);
+        _parsed[scene] = spec;
+        return spec;
+    }
+
+    private JNode LoadPrefab(string name)
+    {
+        if (_prefabs.TryGetValue(name, out var n)) return n;
+        if (!IsPlainName(name)) throw new ContentException("content/prefabs", "$", $"\"{name}\" is not a plain prefab name");
+        var file = Path.Combine(PrefabsDir, name + ".json");
+        if (!File.Exists(file)) throw new ContentException(Rel(file), "$", "no such prefab file");
+        n = JNode.Parse(File.ReadAllText(file), Rel(file));
+        _prefabs[name] = n;
+        return n;
+    }
+
+    public void Validate(string scene) => Parse(scene);
+
+    public void Build(Runtime runtime, string scene)
+    {
+        var spec = Parse(scene);
+        runtime.Camera.Aspect = spec.Aspect;
+        runtime.ClearColor = spec.Clear;
+        var made = new List<(ObjectSpec Spec, GameObject Obj)>();
+        foreach (var o in spec.Objects) Make(runtime, o, null, made);
+        // Settings may name any object of the scene, so they are applied once all exist.
+        foreach (var (os, obj) in made)
+        {
+            var k = 0;
+            foreach (var c in obj.Components)
+            {
+                if (c is not Script script) continue;
+                var ss = os.Scripts[k++];
+                if (ss.Settings is { } settings) ApplySettings(runtime, script, settings);
+            }
+        }
+    }
+
+    private static void Make(Runtime runtime, ObjectSpec spec, GameObject? parent, List<(ObjectSpec, GameObject)> made)
+    {
+        var o = runtime.CreateObject(spec.Name, parent);
+        o.Tag = spec.Tag;
+        o.LocalPosition = spec.Position;
+        o.LocalRotationZ = spec.Rotation;
+        o.LocalScale = spec.Scale;
+        if (!spec.Active) o.SetActive(false);
+        foreach (var f in spec.Components) o.AddComponent(f());
+        foreach (var s in spec.Scripts) o.AddComponent((Component)Activator.CreateInstance(s.Type)!);
+        made.Add((spec, o));
+        foreach (var c in spec.Children) Make(runtime, c, o, made);
+    }
+
+    /// <summary>Sets public fields or properties of a script from the scene file's settings.</summary>
+    public static void ApplySettings(Runtime runtime, Script script, JNode settings)
+    {
+        var type = script.GetType();
+        foreach (var (key, value) in settings.Properties())
+        {
+            var member = (MemberInfo?)type.GetField(key, BindingFlags.Public | BindingFlags.Instance)
+                         ?? type.GetProperty(key, BindingFlags.Public | BindingFlags.Instance);
+            Type target = member switch
+            {
+                FieldInfo f => f.FieldType,
+                PropertyInfo { CanWrite: true } p => p.PropertyType,
+                _ => throw value.Error($"{type.Name} has no public setting \"{key}\""),
+            };
+            var v = Convert(runtime, value, target);
+            if (member is FieldInfo fi) fi.SetValue(script, v);
+            else ((PropertyInfo)member!).SetValue(script, v);
+        }
+    }
+
+    private static object? Convert(Runtime runtime, JNode value, Type t)
+    {
+        if (t == typeof(string)) return value.String();
+        if (t == typeof(int)) return value.Int();
+        if (t == typeof(float)) return value.Float();
+        if (t == typeof(double)) return (double)value.Float();
+        if (t == typeof(bool)) return value.Bool();
+        if (t.IsEnum)
+        {
+            if (value.Kind == JsonValueKind.Number) return Enum.ToObject(t, value.Int());
+            if (Enum.TryParse(t, value.String(), false, out var e)) return e;
+            throw value.Error($"not a {t.Name}");
+        }
+        if (t == typeof(GameObject)) return Object(runtime, value);
+        if (typeof(Component).IsAssignableFrom(t))
+        {
+            var o = Object(runtime, value);
+            return o.Components.FirstOrDefault(t.IsInstanceOfType) ?? throw value.Error($"\"{o.Name}\" has no {t.Name}");
+        }
+        if (t.IsArray)
+        {
+            var et = t.GetElementType()!;
+            var items = value.Items().Select(i => Convert(runtime, i, et)).ToArray();
+            var arr = Array.CreateInstance(et, items.Length);
+            for (var i = 0; i < items.Length; i++) arr.SetValue(items[i], i);
+            return arr;
+        }
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var et = t.GetGenericArguments()[0];
+            var list = (IList)Activator.CreateInstance(t)!;
+            foreach (var i in value.Items()) list.Add(Convert(runtime, i, et));
+            return list;
+        }
+        throw value.Error($"settings of type {t.Name} are not supported");
+    }
+
+    private static GameObject Object(Runtime runtime, JNode value)
+    {
+        var name = value.String();
+        return runtime.FindIncludingInactive(name) ?? throw value.Error($"no object \"{name}\" in the scene");
+    }
+
+    /// <summary>Clip lengths from content/sounds/*.json ("duration" in seconds).</summary>
+    public ClipLibrary LoadClips(Log? log = null)
+    {
+        var lib = new ClipLibrary();
+        if (!Directory.Exists(SoundsDir)) return lib;
+        foreach (var file in Directory.EnumerateFiles(SoundsDir, "*.json"))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            try
+            {
+                var n = JNode.Parse(File.ReadAllText(file), Rel(file));
+                var d = n.Require("duration").Float();
+                if (d <= 0) throw n.Require("duration").Error("duration must be positive");
+                lib.Add(name, d);
+            }
+            catch (ContentException e)
+            {
+                log?.Warning(e.Message);
+            }
+        }
+        return lib;
+    }
+
+    public string? ArtPath(string art)
+    {
+        if (art.Length == 0 || art.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(art)) return null;
+        var p = Path.GetFullPath(Path.Combine(ArtDir, art));
+        return p.StartsWith(ArtDir + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? p : null;
+    }
+}

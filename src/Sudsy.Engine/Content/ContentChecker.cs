@@ -1,0 +1,66 @@
+namespace Sudsy.Engine.Content;
+
+/// <summary>Loads every scene and lists every problem: bindings, script classes, art, clips, presets, references.</summary>
+public static class ContentChecker
+{
+    public static List<string> Check(ContentCatalog catalog)
+    {
+        var problems = new List<string>();
+        var clips = catalog.LoadClips();
+        var scenes = catalog.AllSceneFiles().ToList();
+        foreach (var name in catalog.BuildOrder)
+            if (!catalog.Has(name)) problems.Add($"content/scenes/build.json: scene \"{name}\" has no file");
+        foreach (var scene in scenes)
+        {
+            SceneSpec spec;
+            try
+            {
+                spec = catalog.Parse(scene);
+            }
+            catch (ContentException e)
+            {
+                problems.Add(e.Message);
+                continue;
+            }
+            var names = new HashSet<string>(spec.AllObjects().Select(o => o.Name), StringComparer.Ordinal);
+            foreach (var o in spec.AllObjects())
+            {
+                foreach (var art in o.Art)
+                {
+                    var p = catalog.ArtPath(art);
+                    if (p == null || !File.Exists(p)) problems.Add($"{spec.File}: {o.Path}: art \"{art}\" not found under content/art");
+                }
+                foreach (var clip in o.Clips)
+                    if (!clips.Has(clip)) problems.Add($"{spec.File}: {o.Path}: sound \"{clip}\" has no recipe in content/sounds");
+                foreach (var preset in o.Particles)
+                    if (!ParticlePresets.Exists(preset)) problems.Add($"{spec.File}: {o.Path}: no particle preset \"{preset}\"");
+                foreach (var (b, path) in o.Bindings)
+                {
+                    var targetName = b.Target.Length == 0 ? o.Name : b.Target;
+                    var targets = spec.AllObjects().Where(x => x.Name == targetName).ToList();
+                    if (targets.Count == 0)
+                    {
+                        problems.Add($"{spec.File}: {path}: button target \"{targetName}\" is not in the scene");
+                        continue;
+                    }
+                    if (!targets.Any(t => t.Scripts.Any(s => StepInvoker.FindStep(s.Type, b.Step) != null)))
+                        problems.Add($"{spec.File}: {path}: no script on \"{targetName}\" has a step \"{b.Step}\"");
+                }
+            }
+            // Build it for real: settings and their object references resolve only on a built scene.
+            try
+            {
+                var rt = new Runtime(new RuntimeOptions { Scenes = catalog, Clips = clips });
+                rt.LoadSceneNow(scene);
+                foreach (var line in rt.Log.Lines)
+                    if (line.Level != LogLevel.Info) problems.Add($"{spec.File}: {line.Text}");
+            }
+            catch (ContentException e)
+            {
+                problems.Add(e.Message);
+            }
+            _ = names;
+        }
+        return problems;
+    }
+}

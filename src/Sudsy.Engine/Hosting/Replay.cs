@@ -1,0 +1,226 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Sudsy.Engine.Hosting;
+
+public sealed class ReplayFormatException : Exception
+{
+    public ReplayFormatException(string file, int line, string problem) : base($"{file}:{line}: {problem}")
+    {
+        Line = line;
+    }
+
+    public int Line { get; }
+}
+
+public enum ReplayOp { Wait, Press, Move, Hold, Release, Tap, Key, Setting, Expect, Screenshot }
+
+/// <summary>A point given as world coordinates or as "@name" (the centre of that object's collider).</summary>
+public readonly record struct ReplayPoint(Vector2 World, string? Object);
+
+public sealed record ReplayCommand(int Line, string Text, ReplayOp Op, int Frames = 1, ReplayPoint? Point = null,
+    string? Key = null, int Value = 0, Expectation? Expect = null, string? File = null);
+
+public sealed record Expectation(string Kind, string Subject, string? Op, float Number, float Y, float Tolerance, int Within, string? Text);
+
+/// <summary>A replay script: one command a line, '#' starts a comment. See README.md for the commands.</summary>
+public sealed class ReplayScript
+{
+    private ReplayScript(string name, List<ReplayCommand> commands)
+    {
+        Name = name;
+        Commands = commands;
+    }
+
+    public string Name { get; }
+    public IReadOnlyList<ReplayCommand> Commands { get; }
+
+    public static ReplayScript Load(string path) => Parse(File.ReadAllText(path), path);
+
+    public static ReplayScript Parse(string text, string name)
+    {
+        var list = new List<ReplayCommand>();
+        var lines = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var raw = lines[i];
+            var hash = IndexOfComment(raw);
+            var line = (hash >= 0 ? raw[..hash] : raw).Trim();
+            if (line.Length == 0) continue;
+            try
+            {
+                list.Add(ParseLine(i + 1, line));
+            }
+            catch (FormatException e)
+            {
+                throw new ReplayFormatException(name, i + 1, e.Message);
+            }
+        }
+        return new ReplayScript(name, list);
+    }
+
+    private static int IndexOfComment(string s)
+    {
+        var quoted = false;
+        for (var i = 0; i < s.Length; i++)
+        {
+            if (s[i] == '"') quoted = !quoted;
+            else if (s[i] == '#' && !quoted) return i;
+        }
+        return -1;
+    }
+
+    private static List<string> Tokens(string line)
+    {
+        var t = new List<string>();
+        var i = 0;
+        while (i < line.Length)
+        {
+            if (char.IsWhiteSpace(line[i])) { i++; continue; }
+            if (line[i] == '"')
+            {
+                var end = line.IndexOf('"', i + 1);
+                if (end < 0) throw new FormatException("unclosed quote");
+                t.Add("\"" + line[(i + 1)..end]);
+                i = end + 1;
+                continue;
+            }
+            var j = i;
+            while (j < line.Length && !char.IsWhiteSpace(line[j])) j++;
+            t.Add(line[i..j]);
+            i = j;
+        }
+        return t;
+    }
+
+    private static ReplayCommand ParseLine(int n, string line)
+    {
+        var t = Tokens(line);
+        var op = t[0];
+        switch (op)
+        {
+            case "wait": Count(t, 2); return new ReplayCommand(n, line, ReplayOp.Wait, Frames(t[1]));
+            case "hold": Count(t, 2); return new ReplayCommand(n, line, ReplayOp.Hold, Frames(t[1]));
+            case "release": Count(t, 1); return new ReplayCommand(n, line, ReplayOp.Release);
+            case "press":
+            {
+                var (p, used) = Point(t, 1);
+                Count(t, 1 + used);
+                return new ReplayCommand(n, line, ReplayOp.Press, 1, p);
+            }
+            case "tap":
+            {
+                var (p, used) = Point(t, 1);
+                Count(t, 1 + used);
+                return new ReplayCommand(n, line, ReplayOp.Tap, 2, p);
+            }
+            case "move":
+            {
+                var (p, used) = Point(t, 1);
+                var frames = 1;
+                if (t.Count == 2 + used) frames = Frames(t[1 + used]);
+                else Count(t, 1 + used);
+                return new ReplayCommand(n, line, ReplayOp.Move, frames, p);
+            }
+            case "key":
+            {
+                if (t.Count < 2 || t[1] != "back") throw new FormatException("only 'key back' and 'key back hold N' are known");
+                if (t.Count == 2) return new ReplayCommand(n, line, ReplayOp.Key, 1, Key: "back");
+                if (t.Count == 4 && t[2] == "hold") return new ReplayCommand(n, line, ReplayOp.Key, Frames(t[3]), Key: "back");
+                throw new FormatException("expected 'key back' or 'key back hold N'");
+            }
+            case "setting":
+                Count(t, 3);
+                return new ReplayCommand(n, line, ReplayOp.Setting, 0, Key: t[1], Value: Int(t[2]));
+            case "screenshot":
+                Count(t, 2);
+                return new ReplayCommand(n, line, ReplayOp.Screenshot, 0, File: Unquote(t[1]));
+            case "expect":
+                return new ReplayCommand(n, line, ReplayOp.Expect, 0, Expect: ParseExpect(t));
+            default:
+                throw new FormatException($"unknown command '{op}'");
+        }
+    }
+
+    private static readonly string[] SubjectOnly = { "shown", "hidden", "active", "inactive", "enabled", "disabled", "playing", "stopped", "draggable", "fixed" };
+
+    private static Expectation ParseExpect(List<string> t)
+    {
+        if (t.Count < 3) throw new FormatException("expect what?");
+        var kind = t[1];
+        var within = 0;
+        var end = t.Count;
+        if (t.Count >= 5 && t[^2] == "within")
+        {
+            within = Frames(t[^1]);
+            end -= 2;
+        }
+        var args = t.GetRange(2, end - 2);
+        switch (kind)
+        {
+            case "scene":
+                One(args); return new Expectation(kind, args[0], null, 0, 0, 0, within, null);
+            case "log":
+                One(args);
+                if (!args[0].StartsWith('"')) throw new FormatException("expect log takes a quoted text");
+                return new Expectation(kind, "", null, 0, 0, 0, within, args[0][1..]);
+            case "setting":
+                if (args.Count != 2) throw new FormatException("expected 'expect setting KEY VALUE'");
+                return new Expectation(kind, args[0], null, Int(args[1]), 0, 0, within, null);
+            case "state":
+                if (args.Count != 2) throw new FormatException("expected 'expect state FIELD VALUE'");
+                return new Expectation(kind, args[0], null, 0, 0, 0, within, Unquote(args[1]));
+            case "alpha":
+                if (args.Count != 3 || args[1] is not ("<=" or "<" or ">=" or ">" or "=="))
+                    throw new FormatException("expected 'expect alpha NAME <=|<|>=|>|== VALUE'");
+                return new Expectation(kind, args[0], args[1], Num(args[2]), 0, 0, within, null);
+            case "position":
+                if (args.Count is not (3 or 4)) throw new FormatException("expected 'expect position NAME X Y [TOLERANCE]'");
+                return new Expectation(kind, args[0], null, Num(args[1]), Num(args[2]), args.Count == 4 ? Num(args[3]) : 0.01f, within, null);
+            case "sprite":
+                if (args.Count != 2) throw new FormatException("expected 'expect sprite NAME SPRITE'");
+                return new Expectation(kind, args[0], null, 0, 0, 0, within, args[1]);
+            default:
+                if (Array.IndexOf(SubjectOnly, kind) < 0) throw new FormatException($"unknown expectation '{kind}'");
+                One(args);
+                return new Expectation(kind, args[0], null, 0, 0, 0, within, null);
+        }
+    }
+
+    private static void One(List<string> args)
+    {
+        if (args.Count != 1) throw new FormatException("expected one name");
+    }
+
+    private static (ReplayPoint, int) Point(List<string> t, int at)
+    {
+        if (t.Count <= at) throw new FormatException("expected X Y or @name");
+        if (t[at].StartsWith('@'))
+        {
+            if (t[at].Length == 1) throw new FormatException("expected a name after @");
+            return (new ReplayPoint(Vector2.Zero, t[at][1..]), 1);
+        }
+        if (t.Count <= at + 1) throw new FormatException("expected X Y");
+        return (new ReplayPoint(new Vector2(Num(t[at]), Num(t[at + 1])), null), 2);
+    }
+
+    private static void Count(List<string> t, int n)
+    {
+        if (t.Count != n) throw new FormatException($"'{t[0]}' takes {n - 1} argument(s)");
+    }
+
+    private static string Unquote(string s) => s.StartsWith('"') ? s[1..] : s;
+
+    private static int Frames(string s)
+    {
+        var v = Int(s);
+        if (v < 1 || v > 10_000_000) throw new FormatException($"'{s}' is not a frame count (1 or more)");
+        return v;
+    }
+
+    private static int Int(string s) =>
+        int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) ? v : throw new FormatException($"'{s}' is not a whole number");
+
+    private static float Num(string s) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : throw new FormatException($"'{s}' is not a number");
+}

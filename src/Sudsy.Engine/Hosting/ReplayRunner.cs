@@ -1,0 +1,286 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Sudsy.Engine.Hosting;
+
+/// <summary>
+/// Plays a replay script against a runtime, one frame at a time: call <see cref="BeforeFrame"/> before each
+/// frame (it sets the input, and says whether the script wants a frame), then step the runtime.
+/// The headless host runs it as fast as it can; the window in real time.
+/// </summary>
+public sealed class ReplayRunner
+{
+    private readonly Runtime _rt;
+    private readonly ReplayScript _script;
+    private int _index;
+    private int _framesDone;
+    private int _waited;
+    private Vector2 _moveFrom;
+    private int _logCursor;
+
+    public ReplayRunner(Runtime runtime, ReplayScript script)
+    {
+        _rt = runtime;
+        _script = script;
+    }
+
+    /// <summary>Reads a game-state field by name, for 'expect state'.</summary>
+    public Func<string, string?>? StateProbe { get; set; }
+
+    /// <summary>Called for 'screenshot FILE' (the window saves one; headless ignores it).</summary>
+    public Action<string>? Screenshot { get; set; }
+
+    public bool Finished => _index >= _script.Commands.Count || Failure != null;
+
+    /// <summary>The first failed expectation: "file:line: what was expected, what was found".</summary>
+    public string? Failure { get; private set; }
+
+    public int Expectations { get; private set; }
+
+    /// <summary>Runs instant commands and prepares the next frame's input. False when no frame is wanted (finished or failed).</summary>
+    public bool BeforeFrame()
+    {
+        var input = _rt.Input;
+        while (!Finished)
+        {
+            var c = _script.Commands[_index];
+            switch (c.Op)
+            {
+                case ReplayOp.Setting:
+                    _rt.Settings.SetInt(c.Key!, c.Value);
+                    Next();
+                    continue;
+                case ReplayOp.Screenshot:
+                    Screenshot?.Invoke(c.File!);
+                    Next();
+                    continue;
+                case ReplayOp.Expect:
+                {
+                    var e = c.Expect!;
+                    var (ok, found) = Evaluate(e);
+                    if (ok)
+                    {
+                        Expectations++;
+                        Next();
+                        continue;
+                    }
+                    if (_waited < e.Within)
+                    {
+                        _waited++;
+                        input.BackDown = false;
+                        return true;
+                    }
+                    Failure = $"{_script.Name}:{c.Line}: {c.Text}: found {found}" + (e.Within > 0 ? $" after {e.Within} frames" : "");
+                    return false;
+                }
+            }
+
+            if (_framesDone >= c.Frames)
+            {
+                Next();
+                continue;
+            }
+
+            input.BackDown = false;
+            switch (c.Op)
+            {
+                case ReplayOp.Wait:
+                case ReplayOp.Hold:
+                    break;
+                case ReplayOp.Press:
+                {
+                    if (!Resolve(c, out var p)) return false;
+                    input.PointerScreen = p;
+                    input.PointerDown = true;
+                    break;
+                }
+                case ReplayOp.Tap:
+                {
+                    if (_framesDone == 0)
+                    {
+                        if (!Resolve(c, out var p)) return false;
+                        input.PointerScreen = p;
+                        input.PointerDown = true;
+                    }
+                    else input.PointerDown = false;
+                    break;
+                }
+                case ReplayOp.Move:
+                {
+                    if (_framesDone == 0) _moveFrom = input.PointerScreen;
+                    if (!Resolve(c, out var to)) return false;
+                    var f = (_framesDone + 1) / (float)c.Frames;
+                    input.PointerScreen = Vector2.Lerp(_moveFrom, to, f);
+                    break;
+                }
+                case ReplayOp.Release:
+                    input.PointerDown = false;
+                    break;
+                case ReplayOp.Key:
+                    input.BackDown = true;
+                    break;
+            }
+            _framesDone++;
+            return true;
+        }
+        input.BackDown = false;
+        return false;
+    }
+
+    private void Next()
+    {
+        _index++;
+        _framesDone = 0;
+        _waited = 0;
+    }
+
+    private bool Resolve(ReplayCommand c, out Vector2 screen)
+    {
+        var p = c.Point!.Value;
+        Vector2 world;
+        if (p.Object == null) world = p.World;
+        else
+        {
+            var o = _rt.Find(p.Object);
+            if (o == null)
+            {
+                Failure = $"{_script.Name}:{c.Line}: {c.Text}: no active object \"{p.Object}\"";
+                screen = default;
+                return false;
+            }
+            var col = o.GetComponent<BoxCollider>();
+            world = col != null ? col.WorldCenter : new Vector2(o.WorldPosition.X, o.WorldPosition.Y);
+        }
+        var s = _rt.Camera.WorldToScreen(new Vector3(world, 0));
+        screen = new Vector2(s.X, s.Y);
+        return true;
+    }
+
+    private static string F(float v) => v.ToString("0.####", CultureInfo.InvariantCulture);
+
+    private (bool Ok, string Found) Evaluate(Expectation e)
+    {
+        switch (e.Kind)
+        {
+            case "scene":
+                return (_rt.SceneName == e.Subject && _rt.PendingScene == null, $"scene \"{_rt.SceneName}\"");
+            case "log":
+            {
+                var n = _rt.Log.Count;
+                for (var i = _logCursor; i < n; i++)
+                    if (_rt.Log[i].Text.Contains(e.Text!, StringComparison.Ordinal))
+                    {
+                        _logCursor = i + 1;
+                        return (true, "");
+                    }
+                return (false, n > 0 ? $"no such line after line {_logCursor} (last: \"{_rt.Log[n - 1].Text}\")" : "an empty log");
+            }
+            case "setting":
+            {
+                var v = _rt.Settings.GetInt(e.Subject);
+                return (v == (int)e.Number, $"{e.Subject} = {v}");
+            }
+            case "state":
+            {
+                var v = StateProbe?.Invoke(e.Subject);
+                return (v == e.Text, v == null ? $"no state field {e.Subject}" : $"{e.Subject} = {v}");
+            }
+        }
+
+        var o = _rt.FindIncludingInactive(e.Subject);
+        if (o == null) return (false, $"no object \"{e.Subject}\"");
+        var active = o.ActiveInHierarchy;
+        switch (e.Kind)
+        {
+            case "active": return (active, "inactive");
+            case "inactive": return (!active, "active");
+            case "shown":
+            case "hidden":
+            {
+                var r = o.GetComponent<Renderable>();
+                var shown = active && r is { Visible: true };
+                return (shown == (e.Kind == "shown"), shown ? "shown" : active ? "hidden" : "inactive");
+            }
+            case "enabled":
+            case "disabled":
+            {
+                var col = o.GetComponent<BoxCollider>();
+                var b = o.GetComponent<SpriteButton>();
+                var on = (col?.Enabled ?? false) && (b?.Enabled ?? true);
+                return (on == (e.Kind == "enabled"), on ? "enabled" : "disabled");
+            }
+            case "draggable":
+            case "fixed":
+            {
+                var has = false;
+                foreach (var c in o.Components) if (c is IPointerHandler) has = true;
+                return (has == (e.Kind == "draggable"), has ? "has a tool component" : "no tool component");
+            }
+            case "playing":
+            case "stopped":
+            {
+                var a = o.GetComponent<AudioSource>();
+                var p = o.GetComponent<ParticleEffect>();
+                var playing = (a?.IsPlaying ?? false) || (p?.IsPlaying ?? false);
+                return (playing == (e.Kind == "playing"), playing ? "playing" : "stopped");
+            }
+            case "alpha":
+            {
+                var r = o.GetComponent<SpriteRenderer>();
+                if (r == null) return (false, "no sprite");
+                var a = r.Color.A;
+                var ok = e.Op switch
+                {
+                    "<=" => a <= e.Number,
+                    "<" => a < e.Number,
+                    ">=" => a >= e.Number,
+                    ">" => a > e.Number,
+                    _ => a == e.Number,
+                };
+                return (ok, $"alpha {F(a)}");
+            }
+            case "position":
+            {
+                var p = o.WorldPosition;
+                var ok = MathF.Abs(p.X - e.Number) <= e.Tolerance && MathF.Abs(p.Y - e.Y) <= e.Tolerance;
+                return (ok, $"({F(p.X)}, {F(p.Y)})");
+            }
+            case "sprite":
+            {
+                var r = o.GetComponent<SpriteRenderer>();
+                return (r?.SpriteName == e.Text, $"sprite \"{r?.SpriteName}\"");
+            }
+        }
+        return (false, "an unknown expectation");
+    }
+}
+
+/// <summary>Runs a runtime without a window: fixed 1/60 s frames as fast as the machine goes.</summary>
+public sealed class HeadlessHost
+{
+    public const float FrameTime = 1f / 60f;
+
+    public HeadlessHost(Runtime runtime) => Runtime = runtime;
+
+    public Runtime Runtime { get; }
+
+    public void RunFrames(int frames)
+    {
+        for (var i = 0; i < frames && !Runtime.Platform.QuitRequested; i++) Runtime.Step(FrameTime);
+    }
+
+    /// <summary>Plays a script to its end. Returns 0 when every expectation held, 3 at the first that did not.</summary>
+    public int RunReplay(ReplayRunner runner, long maxFrames, out string? failure)
+    {
+        long frames = 0;
+        while (frames < maxFrames && !Runtime.Platform.QuitRequested && runner.BeforeFrame())
+        {
+            Runtime.Step(FrameTime);
+            frames++;
+        }
+        failure = runner.Failure;
+        if (failure == null && !runner.Finished && !Runtime.Platform.QuitRequested)
+            failure = $"{(maxFrames)} frames ran out before the script ended";
+        return failure == null ? 0 : 3;
+    }
+}

@@ -1,0 +1,75 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using Sudsy.Engine;
+using Sudsy.Engine.Content;
+using Sudsy.Game.ads;
+using Sudsy.Game.shell;
+
+namespace Sudsy.Game;
+
+public sealed class GameOptions
+{
+    public string? ContentRoot { get; init; }
+    public ISettings? Settings { get; init; }
+    public Log? Log { get; init; }
+    public IPlatform? Platform { get; init; }
+    public int Seed { get; init; } = 1;
+}
+
+/// <summary>Puts the game together: content, scripts, sounds and a fresh shared state for a new run.</summary>
+public static class SudsyGame
+{
+    public static Assembly ScriptAssembly => typeof(SudsyGame).Assembly;
+
+    public static ContentCatalog OpenContent(string? root = null)
+    {
+        root ??= ContentCatalog.Locate() ?? throw new ContentException("content", "$", "the content folder was not found next to the program or above it");
+        return new ContentCatalog(root, new ScriptCatalog(ScriptAssembly));
+    }
+
+    /// <summary>A new run, as after a program start: the shared state and every class-wide value start afresh.</summary>
+    public static Runtime CreateRuntime(GameOptions options)
+    {
+        ForgetRun();
+        var content = OpenContent(options.ContentRoot);
+        var log = options.Log ?? new Log();
+        return new Runtime(new RuntimeOptions
+        {
+            Scenes = content,
+            Clips = content.LoadClips(log),
+            Settings = options.Settings,
+            Log = log,
+            Platform = options.Platform,
+            Seed = options.Seed,
+        });
+    }
+
+    public static void ForgetRun()
+    {
+        GameManager.ForgetInstance();
+        LoadingScene.ForgetStatics();
+        ParvexAds.ForgetStatics();
+        AdsManager.ForgetStatics();
+        foreach (var reset in ExtraResets) reset();
+    }
+
+    /// <summary>Other class-wide state that a new run must forget.</summary>
+    public static readonly List<Action> ExtraResets = new();
+
+    /// <summary>Reads a shared-state field (or "SceneNumber") as text, for replay expectations.</summary>
+    public static string? ReadState(string field)
+    {
+        if (field == "SceneNumber") return LoadingScene.SceneNumber.ToString(CultureInfo.InvariantCulture);
+        var f = typeof(GameManager).GetField(field, BindingFlags.Public | BindingFlags.Instance);
+        var v = f?.GetValue(GameManager.Instance);
+        return v switch
+        {
+            null => null,
+            bool b => b ? "true" : "false",
+            float x => x.ToString("0.####", CultureInfo.InvariantCulture),
+            Vector3 p => string.Create(CultureInfo.InvariantCulture, $"{p.X:0.###},{p.Y:0.###},{p.Z:0.###}"),
+            _ => Convert.ToString(v, CultureInfo.InvariantCulture),
+        };
+    }
+}

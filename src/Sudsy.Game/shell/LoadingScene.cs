@@ -1,0 +1,93 @@
+using System.Globalization;
+using Sudsy.Engine;
+using Sudsy.Game.ads;
+
+namespace Sudsy.Game.shell;
+
+/// <summary>The loading screen: fills its bar in five seconds, asks for an advert at 80 %, then hands over.</summary>
+public sealed class LoadingScene : Script
+{
+    /// <summary>The scene to load next (see <see cref="SceneFor"/>).</summary>
+    public static int SceneNumber;
+
+    /// <summary>Counts hand-overs; nothing reads it.</summary>
+    public static int loadNumber;
+
+    public UiImage? LoadingBar;
+    public float LoadingTime;
+    public bool barFilled;
+    public UiText? percentageText;
+    public bool interstitialLoaded;
+
+    internal static void ForgetStatics()
+    {
+        SceneNumber = 0;
+        loadNumber = 0;
+    }
+
+    /// <summary>Scene names by scene number; null where a number has no scene.</summary>
+    public static string? SceneFor(int number) => number switch
+    {
+        0 => "mainpage",
+        1 => "selectionscene",
+        2 => "laundrydryscene",
+        3 => "bedroom",
+        4 => "fridgescene",
+        5 => "kitchenscene",
+        6 => "laundaryscene",
+        7 => "poolscene",
+        8 => "receptionscene",
+        9 => "washroomscene",
+        _ => null,
+    };
+
+    public override void Start()
+    {
+        Runtime.Camera.Aspect = 1.5f;
+        if (LoadingBar != null) LoadingBar.FillAmount = 0;
+        barFilled = false;
+        LoadingTime = 0.2f;
+        interstitialLoaded = false;
+    }
+
+    public override void Update()
+    {
+        if (LoadingBar == null) return;
+        var f = LoadingBar.FillAmount;
+        if (f < 1f)
+        {
+            LoadingBar.FillAmount = f + LoadingTime * DeltaTime;
+            if (LoadingBar.FillAmount * 100f >= 80f && !interstitialLoaded)
+            {
+                switch (SceneNumber)
+                {
+                    case 1 or 3 or 5 or 7 or 9:
+                        Log.Info("Interstitial of the first ad network shown");
+                        interstitialLoaded = true;
+                        ParvexAds.Show_Interstatial();
+                        break;
+                    case 11:
+                        Log.Info("Video advert of the second ad network shown");
+                        interstitialLoaded = true;
+                        ParvexAds.Show_Unity_video_Ad();
+                        break;
+                }
+            }
+        }
+        else if (!barFilled)
+        {
+            barFilled = true;
+            goToNextScene();
+        }
+        if (percentageText != null)
+            percentageText.Value = (LoadingBar.FillAmount * 100f).ToString("F0", CultureInfo.InvariantCulture);
+    }
+
+    public void goToNextScene()
+    {
+        Log.Info(".....................Loading The Desired Scene.....................");
+        loadNumber++;
+        var scene = SceneFor(SceneNumber);
+        if (scene != null) LoadScene(scene);
+    }
+}

@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using Sudsy.Engine.Hosting;
+using Sudsy.Game;
+
+namespace Sudsy.Cli;
+
+/// <summary>Runs the game without a window: for replays, checks and measurements.</summary>
+public static class HeadlessRun
+{
+    public const int DefaultFrames = 600;
+
+    public static int Run(Session session, TextWriter stdout, TextWriter stderr)
+    {
+        var options = session.Options;
+        ReplayScript? script = null;
+        if (options.Input != null)
+        {
+            try
+            {
+                script = ReplayScript.Load(options.Input);
+            }
+            catch (ReplayFormatException e)
+            {
+                stderr.WriteLine(e.Message);
+                return 2;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"--input: cannot read {options.Input}: {e.Message}");
+                return 2;
+            }
+        }
+
+        var rt = session.Runtime;
+        var host = new HeadlessHost(rt);
+        rt.LoadSceneNow(session.StartScene);
+
+        if (options.Stats)
+        {
+            var frames = options.Frames ?? DefaultFrames;
+            var sw = Stopwatch.StartNew();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(frames);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            sw.Stop();
+            stdout.WriteLine($"frames: {frames}, frame work: {sw.Elapsed.TotalMilliseconds * 1000 / frames:0.0} us, allocated: {bytes / (double)frames:0} bytes/frame");
+            return 0;
+        }
+
+        if (script == null)
+        {
+            host.RunFrames(options.Frames ?? DefaultFrames);
+            return 0;
+        }
+
+        var runner = new ReplayRunner(rt, script) { StateProbe = SudsyGame.ReadState };
+        var code = host.RunReplay(runner, options.Frames ?? long.MaxValue, out var failure);
+        if (code != 0) stderr.WriteLine(failure);
+        else if (options.LogStdout) stdout.WriteLine($"replay {Path.GetFileName(options.Input)}: {runner.Expectations} expectations held");
+        return code;
+    }
+}

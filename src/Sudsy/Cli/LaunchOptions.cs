@@ -1,0 +1,133 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace Sudsy.Cli;
+
+/// <summary>Everything the command line can say.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+    public string? Scene { get; init; }
+    public int? Frames { get; init; }
+    public string? Input { get; init; }
+    public string? Settings { get; init; }
+    public int Seed { get; init; } = 1;
+    public bool LogStdout { get; init; }
+    public bool CheckContent { get; init; }
+    public string? Content { get; init; }
+    public string? Screenshot { get; init; }
+    public (int Width, int Height) Window { get; init; } = (1280, 720);
+    public bool Fullscreen { get; init; }
+    public string Ads { get; init; } = "test";
+    public bool Stats { get; init; }
+
+    public static readonly string[] AdModes = { "test", "empty", "offline" };
+
+    /// <summary>Parses the arguments; on a problem returns null and one line saying what and where.</summary>
+    public static LaunchOptions? Parse(string[] args, out string? error, out bool helpShown, TextWriter? output = null)
+    {
+        error = null;
+        helpShown = false;
+        var headless = new Option<bool>("--headless") { Description = "Run without a window or sound, fixed 1/60 s frames as fast as possible" };
+        var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the first of the build order" };
+        var frames = new Option<string?>("--frames") { Description = "Quit after this many frames" };
+        var input = new Option<string?>("--input") { Description = "Play a replay script" };
+        var settings = new Option<string?>("--settings") { Description = "Settings file to use (default: $XDG_CONFIG_HOME/sudsy/settings.json)" };
+        var seed = new Option<string?>("--seed") { Description = "Seed of the random generator (default 1)" };
+        var logStdout = new Option<bool>("--log-stdout") { Description = "Print every log line and scene load on standard output" };
+        var check = new Option<bool>("--check-content") { Description = "Load every scene, list every problem, and exit" };
+        var content = new Option<string?>("--content") { Description = "Content folder (default: found next to the program)" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the frame after --frames N and exit" };
+        var window = new Option<string?>("--window") { Description = "Window size, WIDTHxHEIGHT (default 1280x720)" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 toggles)" };
+        var ads = new Option<string?>("--ads") { Description = "Stand-in ad networks: test (default), empty (no fill) or offline" };
+        var stats = new Option<bool>("--stats") { Description = "Headless: report frame time and allocations per frame" };
+
+        var root = new RootCommand("Sudsy, a cleaning game for young children");
+        foreach (var o in new Option[] { headless, scene, frames, input, settings, seed, logStdout, check, content, screenshot, window, fullscreen, ads, stats })
+            root.Options.Add(o);
+
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            error = result.Errors[0].Message;
+            return null;
+        }
+        if (args.Any(a => a is "--help" or "-h" or "-?"))
+        {
+            helpShown = true;
+            result.Invoke(new InvocationConfiguration { Output = output ?? Console.Out });
+            return null;
+        }
+
+        var size = (1280, 720);
+        if (result.GetValue(window) is { } w && !TryParseSize(w, out size))
+        {
+            error = $"--window: '{w}' is not a size like 1280x720 (each side 320 to 7680)";
+            return null;
+        }
+        int? f = null;
+        if (result.GetValue(frames) is { } ft)
+        {
+            if (!int.TryParse(ft, NumberStyles.None, CultureInfo.InvariantCulture, out var fv) || fv < 1)
+            {
+                error = $"--frames: '{ft}' is not a frame count (a whole number, 1 or more)";
+                return null;
+            }
+            f = fv;
+        }
+        var seedValue = 1;
+        if (result.GetValue(seed) is { } st && !int.TryParse(st, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seedValue))
+        {
+            error = $"--seed: '{st}' is not a whole number";
+            return null;
+        }
+        var adMode = result.GetValue(ads) ?? "test";
+        if (Array.IndexOf(AdModes, adMode) < 0)
+        {
+            error = $"--ads: '{adMode}' is not one of test, empty, offline";
+            return null;
+        }
+        var sceneName = result.GetValue(scene);
+        if (sceneName != null && !Engine.Content.ContentCatalog.IsPlainName(sceneName))
+        {
+            error = $"--scene: '{sceneName}' is not a scene name";
+            return null;
+        }
+        var shot = result.GetValue(screenshot);
+        if (shot != null && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            error = $"--screenshot: '{shot}' must name a .png file";
+            return null;
+        }
+        return new LaunchOptions
+        {
+            Headless = result.GetValue(headless),
+            Scene = sceneName,
+            Frames = f,
+            Input = result.GetValue(input),
+            Settings = result.GetValue(settings),
+            Seed = seedValue,
+            LogStdout = result.GetValue(logStdout),
+            CheckContent = result.GetValue(check),
+            Content = result.GetValue(content),
+            Screenshot = shot,
+            Window = size,
+            Fullscreen = result.GetValue(fullscreen),
+            Ads = adMode,
+            Stats = result.GetValue(stats),
+        };
+    }
+
+    public static bool TryParseSize(string text, out (int, int) size)
+    {
+        size = default;
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2) return false;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)) return false;
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)) return false;
+        if (w is < 320 or > 7680 || h is < 240 or > 4320) return false;
+        size = (w, h);
+        return true;
+    }
+}

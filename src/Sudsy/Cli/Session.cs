@@ -1,0 +1,78 @@
+using Sudsy.Engine;
+using Sudsy.Engine.Content;
+using Sudsy.Game;
+
+namespace Sudsy.Cli;
+
+/// <summary>What both the window and the headless host need: log, settings, content and a runtime.</summary>
+public sealed class Session : IDisposable
+{
+    private readonly FileLogSink? _fileLog;
+
+    private Session(LaunchOptions options, Log log, FileSettings settings, ContentCatalog content, Runtime runtime, FileLogSink? fileLog)
+    {
+        Options = options;
+        Log = log;
+        Settings = settings;
+        Content = content;
+        Runtime = runtime;
+        _fileLog = fileLog;
+    }
+
+    public LaunchOptions Options { get; }
+    public Log Log { get; }
+    public FileSettings Settings { get; }
+    public ContentCatalog Content { get; }
+    public Runtime Runtime { get; }
+    public string StartScene => Options.Scene ?? Content.BuildOrder[0];
+
+    /// <summary>Sets everything up, or says in one line what is wrong.</summary>
+    public static Session? Open(LaunchOptions options, TextWriter stdout, TextWriter stderr, out string? error, IPlatform? platform = null)
+    {
+        error = null;
+        var log = new Log();
+        var settingsPath = options.Settings ?? FileSettings.DefaultPath();
+        FileLogSink? fileLog = null;
+        try
+        {
+            fileLog = new FileLogSink(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(settingsPath))!, "sudsy.log"));
+            log.AddSink(fileLog.Write);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            fileLog = null;
+        }
+        if (options.LogStdout) log.AddSink(l => stdout.WriteLine(Log.Format(l)));
+        else log.AddSink(l => { if (l.Level != LogLevel.Info) stderr.WriteLine(Log.Format(l)); });
+
+        ContentCatalog content;
+        try
+        {
+            content = SudsyGame.OpenContent(options.Content);
+        }
+        catch (ContentException e)
+        {
+            error = e.Message;
+            fileLog?.Dispose();
+            return null;
+        }
+        if (options.Scene != null && !content.Has(options.Scene))
+        {
+            error = $"--scene: no scene \"{options.Scene}\" in {content.ScenesDir}";
+            fileLog?.Dispose();
+            return null;
+        }
+        var settings = new FileSettings(settingsPath, log);
+        var runtime = SudsyGame.CreateRuntime(new GameOptions
+        {
+            ContentRoot = content.Root,
+            Settings = settings,
+            Log = log,
+            Seed = options.Seed,
+            Platform = platform ?? new DesktopPlatform(log) { OpenedInstead = options.Headless ? new List<string>() : null },
+        });
+        return new Session(options, log, settings, content, runtime, fileLog);
+    }
+
+    public void Dispose() => _fileLog?.Dispose();
+}
