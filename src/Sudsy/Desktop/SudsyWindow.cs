@@ -71,15 +71,20 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
+        // SDL quietly falls back to drawing nowhere when the X server cannot be reached; say so instead.
+        var driver = Sdl.VideoDriver();
+        if (driver is "offscreen" or "dummy" && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
+            throw new NoDisplayException($"the display \"{Environment.GetEnvironmentVariable("DISPLAY")}\" cannot be reached (SDL fell back to \"{driver}\")");
         Window.Title = "Sudsy";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => OnResized();
-        var icon = WindowIcon.TrySet(Window.Handle, Path.Combine(_session.Content.ArtDir, "common", "icon.svg"));
+        var icon = Sdl.TrySetIcon(Window.Handle, Path.Combine(_session.Content.ArtDir, "common", "icon.svg"));
         if (icon != null) _rt.Log.Info($"window icon not set: {icon}");
 
         _art = new ArtCache(GraphicsDevice, _session.Content.ArtPath, _rt.Log);
         _text = new TextCache(GraphicsDevice);
         _drawer = new SceneDrawer(GraphicsDevice, _art, _text);
+        NativeEnv.SkipAlsaWithoutCards();
         _audio = new DesktopAudio(AudioOutput.Create(_session.Content.SoundsDir, w => _rt.Log.Warning(w)));
         _rt.AudioSink = _audio;
         _rt.SceneLoaded += OnSceneLoaded;
@@ -283,3 +288,6 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         base.Dispose(disposing);
     }
 }
+
+/// <summary>There is no screen to show the window on.</summary>
+internal sealed class NoDisplayException(string message) : Exception(message);

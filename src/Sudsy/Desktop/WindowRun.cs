@@ -27,6 +27,11 @@ public static class WindowRun
             if (session.Options.Stats) stdout.WriteLine(window.StatsLine());
             return window.ExitCode;
         }
+        catch (NoDisplayException e)
+        {
+            stderr.WriteLine($"sudsy: no display: {e.Message}; use --headless or set DISPLAY");
+            return NoDisplay;
+        }
         catch (Exception e) when (IsDisplayFailure(e))
         {
             stderr.WriteLine($"sudsy: no display: {FirstLine(e.Message)}; use --headless or set DISPLAY");

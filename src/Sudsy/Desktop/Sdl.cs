@@ -3,8 +3,8 @@ using SkiaSharp;
 
 namespace Sudsy.Desktop;
 
-/// <summary>Gives the SDL window our own icon, drawn from an SVG (MonoGame only knows bitmaps built into the program).</summary>
-internal static class WindowIcon
+/// <summary>The few SDL calls MonoGame does not offer: our own window icon (drawn from SVG) and the video driver.</summary>
+internal static class Sdl
 {
     private const uint PixelFormatRgba32 = 0x16762004; // SDL_PIXELFORMAT_ABGR8888: bytes R, G, B, A on little-endian
 
@@ -18,7 +18,7 @@ internal static class WindowIcon
     private delegate void FreeSurface(IntPtr surface);
 
     /// <summary>Sets the icon; a reason when it could not (never fatal).</summary>
-    public static string? TrySet(IntPtr sdlWindow, string svgPath, int size = 128)
+    public static string? TrySetIcon(IntPtr sdlWindow, string svgPath, int size = 128)
     {
         if (sdlWindow == IntPtr.Zero) return "no window handle";
         var art = SvgRaster.Load(svgPath, out var problem);
@@ -37,6 +37,16 @@ internal static class WindowIcon
             Marshal.GetDelegateForFunctionPointer<FreeSurface>(free)(surface);
         }
         return null;
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate IntPtr GetDriver();
+
+    /// <summary>The SDL video driver in use ("x11", "wayland", "offscreen"...), or null if unknown.</summary>
+    public static string? VideoDriver()
+    {
+        if (!TryLoadSdl(out var lib) || !NativeLibrary.TryGetExport(lib, "SDL_GetCurrentVideoDriver", out var f)) return null;
+        return Marshal.PtrToStringUTF8(Marshal.GetDelegateForFunctionPointer<GetDriver>(f)());
     }
 
     private static bool TryLoadSdl(out IntPtr lib)
