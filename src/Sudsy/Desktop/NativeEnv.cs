@@ -14,7 +14,8 @@ internal static class NativeEnv
     /// </summary>
     public static void SkipAlsaWithoutCards()
     {
-        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") != null) return;
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") != null
+            || Environment.GetEnvironmentVariable("ALSOFT_CONF") != null) return;
         try
         {
             if (File.Exists("/proc/asound/cards") && !File.ReadAllText("/proc/asound/cards").Contains("no soundcards", StringComparison.Ordinal)) return;
