@@ -122,6 +122,9 @@ public sealed class AudioOutput : IDisposable
     /// <summary>The clip's length in seconds from its recipe; 0 if it has none.</summary>
     public double DurationOf(string clip) => Load(clip).Recipe?.Duration ?? 0;
 
+    /// <summary>True for clips made to repeat seamlessly (water, the machine, the tune); the caller decides whether to loop.</summary>
+    public bool IsLoopClip(string clip) => Load(clip).Recipe?.Loop ?? false;
+
     /// <summary>
     /// Starts a clip. Returns null only when the clip cannot sound at all (no recipe or a broken one;
     /// that was already warned about once).
@@ -135,7 +138,7 @@ public sealed class AudioOutput : IDisposable
         if (c.Recipe is null)
             return null;
         if (fresh)
-            _warn($"sound \"{clip}\" was not preloaded; it was synthesised on the spot");
+            _warn($"sound \"{clip}\" was not preloaded; it was loaded on the spot");
 
         _live.RemoveAll(v => v.Finished());
         volume = Math.Clamp(volume, 0, 1);

@@ -113,6 +113,9 @@ internal sealed class RecipeReader(string file)
     private static readonly string[] VoiceKeys = [.. SoundKeys, "freq", "start", "length"];
     private static readonly string[] SequenceKeys = [.. SoundKeys, "bpm", "startBeat", "gate", "notes"];
 
+    // JSON path of each voice, for complaints found after reading.
+    private readonly List<string> _origins = [];
+
     private Exception Fail(string path, string what) => new RecipeException($"sound recipe {file}: {path}: {what}");
 
     public SoundRecipe ReadRecipe(JsonElement root, string name)
@@ -136,6 +139,7 @@ internal sealed class RecipeReader(string file)
             foreach (var v in Array(voicesEl, "$.voices"))
             {
                 voices.Add(ReadVoice(v, $"$.voices[{i}]"));
+                _origins.Add($"$.voices[{i}].start");
                 i++;
             }
         }
@@ -150,6 +154,11 @@ internal sealed class RecipeReader(string file)
         }
         if (voices.Count == 0)
             throw Fail(path, "no sound: give at least one entry in \"voices\" or \"sequences\"");
+        foreach (var (v, where) in voices.Zip(_origins))
+        {
+            if (v.Start >= duration)
+                throw Fail(where, $"starts at {Fmt(v.Start)} s, not before the clip's end ({Fmt(duration)} s)");
+        }
 
         return new SoundRecipe(name, duration, loop, music, peak, seed, voices);
     }
@@ -191,7 +200,10 @@ internal sealed class RecipeReader(string file)
             var notePath = $"{path}.notes[{i}]";
             var (pitches, beats) = Note(n, notePath);
             foreach (var p in pitches)
+            {
                 result.Add(template with { Freq = p, Start = at * beat, Length = beats * beat * gate });
+                _origins.Add(notePath);
+            }
             at += beats;
             i++;
         }

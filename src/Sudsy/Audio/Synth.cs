@@ -30,29 +30,38 @@ public static class Synth
     public static float[] Render(SoundRecipe recipe)
     {
         var n = SampleCount(recipe.Duration);
+        // What sounds past the end is cut from a one-shot; a loop keeps up to one more turn to wrap into its start.
+        var limit = recipe.Loop ? 2 * n : n;
         var spans = new (int Start, int Count)[recipe.Voices.Count];
         var total = n;
         for (var v = 0; v < recipe.Voices.Count; v++)
         {
             var voice = recipe.Voices[v];
-            var start = (int)Math.Round(voice.Start * SampleRate);
+            var start = Math.Min((int)Math.Round(voice.Start * SampleRate), limit);
             var count = (int)Math.Ceiling((Gate(voice, recipe) + Release(voice)) * SampleRate);
-            spans[v] = (start, count);
-            total = Math.Max(total, start + count);
+            spans[v] = (start, Math.Min(count, limit - start));
+            total = Math.Max(total, start + spans[v].Count);
         }
 
-        // Voices are independent, so they render in parallel; summing them in a fixed order keeps the result
-        // the same to the last bit on every run.
-        var parts = new float[recipe.Voices.Count][];
-        Parallel.For(0, parts.Length, v =>
-            parts[v] = RenderVoice(recipe.Voices[v], recipe, VoiceSeed(recipe.Seed, v), spans[v].Count));
+        // Voices are independent, so they render in parallel, a batch at a time to bound memory; summing them
+        // in a fixed order keeps the result the same to the last bit on every run.
         var mix = new double[total];
-        for (var v = 0; v < parts.Length; v++)
+        var batch = Math.Max(2, Environment.ProcessorCount);
+        for (var first = 0; first < spans.Length; first += batch)
         {
-            var part = parts[v];
-            var start = spans[v].Start;
-            for (var i = 0; i < part.Length; i++)
-                mix[start + i] += part[i];
+            var parts = new float[Math.Min(batch, spans.Length - first)][];
+            Parallel.For(0, parts.Length, k =>
+            {
+                var v = first + k;
+                parts[k] = RenderVoice(recipe.Voices[v], recipe, VoiceSeed(recipe.Seed, v), spans[v].Count);
+            });
+            for (var k = 0; k < parts.Length; k++)
+            {
+                var part = parts[k];
+                var start = spans[first + k].Start;
+                for (var i = 0; i < part.Length; i++)
+                    mix[start + i] += part[i];
+            }
         }
 
         // A looping clip carries what rings past its end into its start, the way it sounds when it wraps.

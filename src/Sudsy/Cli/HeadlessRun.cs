@@ -15,6 +15,15 @@ public static class HeadlessRun
         var code = ReplayFiles.Load(options, stderr, out var script);
         if (code != 0) return code;
 
+        if (options.Stats && options.Scene == null)
+        {
+            // The engine's measuring scene.
+            var busy = BusyScene.Build();
+            var (us, perFrame) = BusyScene.Measure(busy, options.Frames ?? 6000);
+            stdout.WriteLine($"busy scene (500 objects, 50 tweens, 20 sequences, a drag): frame work {us:0.0} us, allocated {perFrame:0} bytes/frame");
+            return 0;
+        }
+
         var rt = session.Runtime;
         var host = new HeadlessHost(rt);
         rt.LoadSceneNow(session.StartScene);

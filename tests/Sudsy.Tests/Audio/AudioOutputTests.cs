@@ -53,6 +53,8 @@ public sealed class AudioOutputTests : IDisposable
         audio.Preload(clips);
         Assert.Empty(_warnings);
         Assert.Equal(40.0, audio.DurationOf("bg_music"), 1e-9);
+        Assert.True(audio.IsLoopClip("shower_s"));
+        Assert.False(audio.IsLoopClip("click"));
     }
 
     [Fact]

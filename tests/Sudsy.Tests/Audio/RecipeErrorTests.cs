@@ -31,6 +31,8 @@ public class RecipeErrorTests
         { """{ "duration": 1, "sequences": [ { "bpm": 90, "notes": ["C4"] } ] }""", "$.sequences[0].notes[0]", "is not \"<note> <beats>\"" },
         { """{ "duration": 1, "sequences": [ { "bpm": 90, "notes": ["C4 zero"] } ] }""", "$.sequences[0].notes[0]", "not a number of beats" },
         { """{ "duration": 1, "sequences": [ { "bpm": 90, "notes": [4] } ] }""", "$.sequences[0].notes[0]", "expected a note string" },
+        { """{ "duration": 1, "voices": [ { "freq": 440 }, { "freq": 440, "start": 1 } ] }""", "$.voices[1].start", "not before the clip's end (1 s)" },
+        { """{ "duration": 1, "sequences": [ { "bpm": 60, "startBeat": 0.5, "notes": ["C4 0.5", "D4 1"] } ] }""", "$.sequences[0].notes[1]", "starts at 1 s" },
     };
 
     [Theory]

@@ -98,6 +98,7 @@ public class SynthTests
     [InlineData("""{ "wave": "noise", "color": "pink", "filter": { "type": "highpass", "cutoff": 30, "cutoffEnd": 20000, "q": 10, "wobble": { "rate": 100, "depth": 4 } } }""")]
     [InlineData("""{ "wave": "saw", "harmonics": 12, "freq": 20000, "freqEnd": 20, "vibrato": { "rate": 100, "depth": 12 }, "tremolo": { "rate": 100, "depth": 1 } }""")]
     [InlineData("""{ "wave": "triangle", "freq": 20, "envelope": { "attack": 0, "decay": 0, "sustain": 0.5, "release": 0 } }""")]
+    [InlineData("""{ "wave": "noise", "length": 120, "envelope": { "attack": 60, "release": 60 } }""")]
     public void ExtremeSettingsStayFinite(string voice)
     {
         var s = Synth.Render(Recipe($$"""{ "duration": 0.5, "voices": [ {{voice}} ] }"""));
