@@ -1,0 +1,60 @@
+using System.Globalization;
+using Sudsy.Audio;
+
+// play <soundsDir> <clip> [seconds]     plays one clip through AudioOutput and waits for its end,
+//                                       or loops it for the given seconds
+// render <soundsDir> <outDir> [clip...] writes clips as WAV files for listening
+// Exit codes: 0 done, 1 bad arguments or recipe, 3 no audio device.
+if (args.Length >= 3 && args[0] == "play")
+{
+    using var audio = AudioOutput.Create(args[1], Console.Error.WriteLine);
+    audio.Preload([args[2]]);
+    if (audio.DurationOf(args[2]) <= 0)
+        return 1;
+    if (!audio.HasDevice)
+        return 3;
+    // Without a time limit, wait for the clip to end by itself: that also checks IsPlaying turns false.
+    var limit = args.Length > 3 ? double.Parse(args[3], CultureInfo.InvariantCulture) : (double?)null;
+    var voice = audio.Play(args[2], loop: limit is not null, volume: 1f);
+    if (voice is null)
+        return 1;
+    var wasPlaying = voice.IsPlaying;
+    var end = DateTime.UtcNow.AddSeconds(limit ?? audio.DurationOf(args[2]) + 2);
+    while (voice.IsPlaying && DateTime.UtcNow < end)
+        Thread.Sleep(10);
+    var endedByItself = !voice.IsPlaying;
+    voice.Stop();
+    // Let the mixer write the tail before the device closes.
+    Thread.Sleep(300);
+    Console.WriteLine(wasPlaying ? $"played {args[2]}" : $"never playing {args[2]}");
+    return wasPlaying && (limit is not null || endedByItself) ? 0 : 1;
+}
+
+if (args.Length >= 3 && args[0] == "render")
+{
+    Directory.CreateDirectory(args[2]);
+    var clips = args.Length > 3
+        ? args[3..]
+        : Directory.EnumerateFiles(args[1], "*.json").Select(p => Path.GetFileNameWithoutExtension(p)).Order().ToArray();
+    var failed = false;
+    foreach (var clip in clips)
+    {
+        try
+        {
+            var recipe = SoundRecipe.Load(Path.Combine(args[1], clip + ".json"));
+            var pcm = Synth.ToPcm16(Synth.Render(recipe));
+            var outPath = Path.Combine(args[2], clip + ".wav");
+            WavFile.Write(outPath, pcm);
+            Console.WriteLine($"{outPath} {recipe.Duration.ToString(CultureInfo.InvariantCulture)} s");
+        }
+        catch (RecipeException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            failed = true;
+        }
+    }
+    return failed ? 1 : 0;
+}
+
+Console.Error.WriteLine("usage: play <soundsDir> <clip> [seconds] | render <soundsDir> <outDir> [clip...]");
+return 1;

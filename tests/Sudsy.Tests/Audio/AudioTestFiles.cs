@@ -1,0 +1,46 @@
+using Sudsy.Audio;
+
+namespace Sudsy.Tests.Audio;
+
+internal static class AudioTestFiles
+{
+    public static readonly string RepoRoot = FindRepoRoot();
+    public static readonly string SoundsDir = Path.Combine(RepoRoot, "content", "sounds");
+
+    /// <summary>The probe is built beside this test assembly: same configuration, same framework.</summary>
+    public static string ProbeDll
+    {
+        get
+        {
+            var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            var framework = here.Name;
+            var configuration = here.Parent!.Name;
+            return Path.Combine(RepoRoot, "tests", "Sudsy.AudioProbe", "bin", configuration, framework, "Sudsy.AudioProbe.dll");
+        }
+    }
+
+    public static IEnumerable<string> RecipeNames() =>
+        Directory.EnumerateFiles(SoundsDir, "*.json").Select(p => Path.GetFileNameWithoutExtension(p)).Order();
+
+    public static SoundRecipe LoadRecipe(string clip) => SoundRecipe.Load(Path.Combine(SoundsDir, clip + ".json"));
+
+    public static double PeakDb(float[] s) => 20 * Math.Log10(s.Max(x => Math.Abs(x)) + 1e-12);
+
+    public static double RmsDb(ReadOnlySpan<float> s)
+    {
+        var sum = 0.0;
+        foreach (var x in s)
+            sum += x * x;
+        return 10 * Math.Log10(sum / Math.Max(s.Length, 1) + 1e-24);
+    }
+
+    private static string FindRepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "Sudsy.slnx")))
+                return d.FullName;
+        }
+        throw new InvalidOperationException("Sudsy.slnx not found above " + AppContext.BaseDirectory);
+    }
+}
