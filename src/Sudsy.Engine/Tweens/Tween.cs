@@ -156,12 +156,13 @@ public sealed class TweenRunner
         var done = false;
         float p;
         if (duration <= 0) { p = 1; done = r.Loop == LoopType.none; }
-        else if (t.Elapsed >= duration)
+        // Frame times are floats: sixty of 1/60 s may add up to a hair under a second.
+        else if (t.Elapsed >= duration - 1e-4f)
         {
             if (r.Loop == LoopType.none) { p = 1; done = true; }
             else
             {
-                t.Elapsed -= duration * MathF.Floor(t.Elapsed / duration);
+                t.Elapsed = MathF.Max(0, t.Elapsed - duration * MathF.Floor((t.Elapsed + 1e-4f) / duration));
                 if (r.Loop == LoopType.pingPong) t.Reverse = !t.Reverse;
                 p = t.Elapsed / duration;
             }

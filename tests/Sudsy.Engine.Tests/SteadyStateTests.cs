@@ -1,0 +1,17 @@
+using Sudsy.Engine.Hosting;
+
+namespace Sudsy.Engine.Tests;
+
+public class SteadyStateTests
+{
+    [Fact]
+    public void A_busy_frame_allocates_nothing()
+    {
+        var rt = BusyScene.Build();
+        var (_, bytes) = BusyScene.Measure(rt, 120);
+        Assert.Equal(50, rt.Tweens.Count);
+        Assert.Equal(20, rt.Sequences.Count);
+        Assert.True(rt.Find("dragged")!.GetComponent<BusyScene.Follow>()!.Drags >= 180);
+        Assert.True(bytes == 0, $"{bytes} bytes allocated per frame");
+    }
+}
