@@ -133,11 +133,8 @@ public sealed class ReceptionDriver : IDisposable
         Frames(130);
     }
 
-    /// <summary>True when the level has asked for that scene (or has loaded it, where the scene exists).</summary>
-    public bool Asked(string scene) =>
-        Rt.Scenes!.Has(scene)
-            ? Rt.SceneName == scene
-            : Run.Log.Lines.Any(l => l.Text.Contains($"no scene \"{scene}\" to load", StringComparison.Ordinal));
+    /// <summary>True when that scene has replaced the reception.</summary>
+    public bool Asked(string scene) => Rt.SceneName == scene;
 
     public void Dispose() => Run.Dispose();
 }
