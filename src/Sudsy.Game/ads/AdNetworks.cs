@@ -36,7 +36,7 @@ public static class AdNetworks
     /// <summary>Sets <see cref="Mode"/> from its command-line word; false for an unknown word.</summary>
     public static bool TrySetMode(string? word)
     {
-        if (word is null || !Enum.TryParse<AdMode>(word, ignoreCase: false, out var mode) || !Enum.IsDefined(mode)) return false;
+        if (word is null || !word.All(char.IsAsciiLetterLower) || !Enum.TryParse<AdMode>(word, ignoreCase: false, out var mode)) return false;
         Mode = mode;
         return true;
     }
@@ -123,8 +123,8 @@ public static class AdNetworks
         }
         _wasDown = down;
         _wasBack = back;
-        // The press that closed an advert must not reach the game: keep input blocked until the pointer is up.
-        if (!screen.Covering && _blocking && !down)
+        // The press or back key that closed an advert must not reach the game: input stays blocked until both are up.
+        if (!screen.Covering && _blocking && !down && !back)
         {
             _blocking = false;
             input.Blocked = false;
