@@ -25,7 +25,7 @@ public static class AdNetworks
     private static StandInMobileAds? _mobile;
     private static StandInVideoAds? _video;
     private static Log? _log;
-    private static bool _wasDown, _wasBack, _blocking;
+    private static bool _wasDown, _wasBack, _blocking, _silenced;
 
     public static AdMode Mode { get; set; } = AdMode.test;
 
@@ -87,7 +87,7 @@ public static class AdNetworks
             _mobile = null;
             _video = null;
             _log = null;
-            _wasDown = _wasBack = _blocking = false;
+            _wasDown = _wasBack = _blocking = _silenced = false;
         }
     }
 
@@ -123,6 +123,12 @@ public static class AdNetworks
         }
         _wasDown = down;
         _wasBack = back;
+        // The game's sound is silent under a full-window advert, as on a phone where the game is paused behind it.
+        if (screen.Covering != _silenced && runtime.AudioSink is { } sink)
+        {
+            _silenced = screen.Covering;
+            sink.Muted = _silenced || Sudsy.Game.shell.SoundSwitch.Muted(runtime);
+        }
         // The press or back key that closed an advert must not reach the game: input stays blocked until both are up.
         if (!screen.Covering && _blocking && !down && !back)
         {

@@ -85,6 +85,30 @@ public class AdScreenTests
         Assert.False(rt.Input.BackPressed);
     }
 
+    private sealed class Sink : IAudioSink
+    {
+        public void Play(AudioSource source) { }
+        public void Stop(AudioSource source) { }
+        public bool Muted { get; set; }
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void The_game_is_silent_under_an_advert_and_gets_the_players_sound_setting_back_after(int mute, bool mutedAfter)
+    {
+        using var run = new AdRun(settings: new Dictionary<string, int> { ["mute"] = mute });
+        var sink = new Sink();
+        run.Runtime.AudioSink = sink;
+        run.ToMainPage();
+        Assert.Equal(mutedAfter, sink.Muted);
+        ShowInterstitial(run);
+        run.Frames(1);
+        Assert.True(sink.Muted);
+        run.Until(() => !AdRun.Screen.Covering, 200, "advert closed");
+        Assert.Equal(mutedAfter, sink.Muted);
+    }
+
     [Fact]
     public void A_loading_scene_under_an_advert_waits_and_hands_over_after_it()
     {
