@@ -10,45 +10,29 @@ namespace Sudsy.Game.Tests;
 /// </summary>
 public sealed class AdRun : IDisposable
 {
-    private readonly string _dir;
+    private readonly GameRun _run;
 
     public AdRun(AdMode mode = AdMode.test, bool online = true, IDictionary<string, int>? settings = null)
     {
         AdNetworks.Mode = mode;
         AdNetworks.RealTime = false;
         Online = online;
-        _dir = Path.Combine(Path.GetTempPath(), "sudsy-adtest-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dir);
-        Log = new Log();
-        Settings = new FileSettings(Path.Combine(_dir, "settings.json"), Log);
-        if (settings != null) foreach (var (k, v) in settings) Settings.SetInt(k, v);
-        Platform = new DesktopPlatform(Log, () => Online) { OpenedInstead = new List<string>() };
-        Runtime = SudsyGame.CreateRuntime(new GameOptions { Settings = Settings, Log = Log, Platform = Platform });
-        Host = new HeadlessHost(Runtime);
+        _run = new GameRun(settings: settings, reachable: () => Online);
     }
 
     public bool Online { get; set; }
-    public Runtime Runtime { get; }
-    public HeadlessHost Host { get; }
-    public Log Log { get; }
-    public FileSettings Settings { get; }
-    public DesktopPlatform Platform { get; }
+    public Runtime Runtime => _run.Runtime;
+    public HeadlessHost Host => _run.Host;
+    public Log Log => _run.Log;
+    public FileSettings Settings => _run.Settings;
+    public DesktopPlatform Platform => _run.Platform;
 
     public static AdScreen Screen => AdNetworks.Screen;
     public static AdsManager Manager => AdsManager.instance ?? throw new Xunit.Sdk.XunitException("no ad manager");
 
-    public void Frames(int n) => Host.RunFrames(n);
+    public void Frames(int n) => _run.Frames(n);
 
-    /// <summary>Frames until the condition holds; fails after <paramref name="max"/>.</summary>
-    public int Until(Func<bool> condition, int max, string what)
-    {
-        for (var i = 0; i <= max; i++)
-        {
-            if (condition()) return i;
-            Runtime.Step(HeadlessHost.FrameTime);
-        }
-        throw new Xunit.Sdk.XunitException($"{what} did not happen within {max} frames (scene {Runtime.SceneName})");
-    }
+    public int Until(Func<bool> condition, int max, string what) => _run.Until(condition, max, what);
 
     /// <summary>The splash until it hands over to the main page; the ad manager is then alive.</summary>
     public void ToMainPage()
@@ -64,13 +48,12 @@ public sealed class AdRun : IDisposable
 
     public int Requests(string format) => AdNetworks.Requests.Count(r => r.Format == format);
 
-    public IEnumerable<string> Errors => Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
+    public IEnumerable<string> Errors => _run.Errors;
 
     public void Dispose()
     {
         AdNetworks.Mode = AdMode.test;
         AdNetworks.RealTime = false;
-        try { Directory.Delete(_dir, true); }
-        catch (IOException) { }
+        _run.Dispose();
     }
 }
