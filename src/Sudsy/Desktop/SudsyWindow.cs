@@ -188,7 +188,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private void ReadPointer(KeyboardState keys)
     {
         var input = _rt.Input;
-        input.BackDown = IsActive && keys.IsKeyDown(Keys.Escape);
+        input.BackDown = keys.IsKeyDown(Keys.Escape);
         var touches = TouchPanel.GetState();
         if (touches.Count > 0)
         {
@@ -199,8 +199,8 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         }
         var m = Mouse.GetState();
         input.PointerScreen = new System.Numerics.Vector2(m.X, m.Y);
-        // A click that focuses the window is a press too; a button held while the window is not ours is not.
-        input.PointerDown = m.LeftButton == ButtonState.Pressed && (IsActive || input.PointerDown);
+        // SDL reports the buttons for our window only, and a click that focuses the window is a press too.
+        input.PointerDown = m.LeftButton == ButtonState.Pressed;
     }
 
     private void ToggleFullscreen()
