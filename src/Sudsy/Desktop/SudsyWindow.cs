@@ -78,6 +78,9 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
 
     public int ExitCode { get; private set; }
 
+    /// <summary>True once the first frame has begun: failures after that are not about the display.</summary>
+    public bool Started { get; private set; }
+
     protected override void Initialize()
     {
         base.Initialize();
@@ -144,6 +147,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        Started = true;
         var now = Stopwatch.GetTimestamp();
         if (_statFrames > WarmUpFrames) { _loopMs += Stopwatch.GetElapsedTime(_lastUpdate, now).TotalMilliseconds; _loops++; }
         _lastUpdate = now;
