@@ -73,7 +73,6 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         };
         IsFixedTimeStep = false;
         IsMouseVisible = true;
-        Content.RootDirectory = session.Content.Root;
     }
 
     public int ExitCode { get; private set; }
