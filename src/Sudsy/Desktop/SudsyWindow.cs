@@ -7,6 +7,7 @@ using Sudsy.Cli;
 using Sudsy.Engine;
 using Sudsy.Engine.Hosting;
 using Sudsy.Game;
+using Sudsy.Game.ads;
 
 namespace Sudsy.Desktop;
 
@@ -28,6 +29,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private ArtCache? _art;
     private TextCache? _text;
     private SceneDrawer? _drawer;
+    private Ads.AdOverlay? _ads;
     private DesktopAudio? _audio;
     private bool _f11WasDown;
     private bool _resizing;
@@ -96,6 +98,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         _art = new ArtCache(GraphicsDevice, _session.Content.ArtPath, _rt.Log);
         _text = new TextCache(GraphicsDevice);
         _drawer = new SceneDrawer(GraphicsDevice, _art, _text);
+        _ads = new Ads.AdOverlay(GraphicsDevice, _art, _text);
         NativeEnv.SkipAlsaWithoutCards();
         _audio = new DesktopAudio(AudioOutput.Create(_session.Content.SoundsDir, w => _rt.Log.Warning(w)));
         _rt.AudioSink = _audio;
@@ -112,9 +115,23 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private void OnSceneLoaded(string scene)
     {
         SyncScreenSize();
-        _art!.Preload(_drawer!.Needs(_rt));
+        _art!.Preload(Needs());
         _preloadedPpu = _rt.Camera.PixelsPerUnit;
         _audio!.Preload(_rt);
+    }
+
+    /// <summary>What the scene and the adverts over it can draw at the present window size.</summary>
+    private IEnumerable<(string Art, float W, float H)> Needs()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return _drawer!.Needs(_rt).Concat(Ads.AdOverlay.Needs(pp.BackBufferWidth, pp.BackBufferHeight));
+    }
+
+    /// <summary>One frame: the scene, then any advert over it.</summary>
+    private void DrawFrame()
+    {
+        _drawer!.Draw(_rt);
+        _ads!.Draw(AdNetworks.Screen);
     }
 
     private void OnResized()
@@ -221,7 +238,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         if (++_ppuStableFrames < 10) return;
         _ppuStableFrames = 0;
         _preloadedPpu = ppu;
-        _art!.Prefetch(_drawer!.Needs(_rt));
+        _art!.Prefetch(Needs());
     }
 
     private void FinishReplay()
@@ -240,7 +257,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         var start = Stopwatch.GetTimestamp();
-        _drawer!.Draw(_rt);
+        DrawFrame();
         if (_statFrames > WarmUpFrames) { _drawMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds; _draws++; }
         if (_firstFrameMs < 0)
             _firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -265,7 +282,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         if (_art!.Busy) _art.Settle();
         try
         {
-            Screenshot.SaveFrame(GraphicsDevice, () => _drawer!.Draw(_rt), file);
+            Screenshot.SaveFrame(GraphicsDevice, DrawFrame, file);
             _rt.Log.Info($"screenshot: {file}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -293,6 +310,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
                     if (c is AudioSource a) a.Stop();
             _rt.AudioSink = null;
             _audio?.Dispose();
+            _ads?.Dispose();
             _drawer?.Dispose();
             _text?.Dispose();
             _art?.Dispose();
