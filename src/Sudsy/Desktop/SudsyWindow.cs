@@ -73,7 +73,10 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = !_fixedStep,
             PreferMultiSampling = false,
         };
-        IsFixedTimeStep = false;
+        // A replay's frames are sixtieths of a second of real time, as its waits were written; paced by MonoGame
+        // even where the display has no vertical sync (Xvfb). Play itself follows the display's own rate.
+        IsFixedTimeStep = script != null && !_fixedStep;
+        TargetElapsedTime = TimeSpan.FromSeconds(HeadlessHost.FrameTime);
         IsMouseVisible = true;
     }
 
