@@ -23,14 +23,24 @@ public sealed class Drag1 : DragCore
         ("bread", s => s.breadcall()),
     };
 
-    private bool IsOld
+    private bool IsOld => IsOldItem(Name);
+
+    private static bool IsOldItem(string name)
     {
-        get
-        {
-            foreach (var (item, _) in OldItems) if (item == Name) return true;
-            return false;
-        }
+        foreach (var (item, _) in OldItems) if (item == name) return true;
+        return false;
     }
+
+    /// <summary>Whether a position lies in the named item's own drop zone (edges are outside).</summary>
+    internal static bool InZone(string item, Vector3 p) => item switch
+    {
+        "radish1" => Inside(p, 3.93f, 4.7f, 0.1f, 0.75f),
+        "apple" => Inside(p, 3.96f, 4.7f, 0.6f, 1.07f),
+        "tomato" => Inside(p, -4.21f, -3.52f, 1.8f, 2.34f),
+        "juice" => Inside(p, 3.96f, 4.69f, 0.96f, 1.5f),
+        "can" => Inside(p, 3.96f, 4.65f, 1.73f, 2.16f),
+        _ => IsOldItem(item) && Inside(p, 3.12f, 4.7f, -2.32f, -0.55f),
+    };
 
     protected override void PressRules()
     {
@@ -54,15 +64,14 @@ public sealed class Drag1 : DragCore
     {
         foreach (var (item, call) in OldItems)
         {
-            if (Name != item || !Inside(GameObject.WorldPosition, 3.12f, 4.7f, -2.32f, -0.55f)) continue;
+            if (Name != item || !InZone(item, GameObject.WorldPosition)) continue;
             GameObject.LocalPosition = new Vector3(4.06f, -0.83f, 0);
             RemoveTool();
             var level = Obj("fridgeobject").GetComponent<fridgescript>();
             if (level != null) call(level);
         }
 
-        var p = GameObject.WorldPosition;
-        if (Name == "radish1" && Inside(p, 3.93f, 4.7f, 0.1f, 0.75f))
+        if (Name == "radish1" && InZone(Name, GameObject.WorldPosition))
         {
             RemoveTool();
             Obj("fradish").Show();
@@ -70,8 +79,7 @@ public sealed class Drag1 : DragCore
             Celebrate();
             HandOver("apple", -1.96f, 1.27f);
         }
-        p = GameObject.WorldPosition;
-        if (Name == "apple" && Inside(p, 3.96f, 4.7f, 0.6f, 1.07f))
+        if (Name == "apple" && InZone(Name, GameObject.WorldPosition))
         {
             GameObject.WorldPosition = new Vector3(4.25f, 0.81f, 0);
             ScaleTo(GameObject, Vector3.One, time: 1f);
@@ -80,8 +88,7 @@ public sealed class Drag1 : DragCore
             Celebrate();
             HandOver("tomato", -2.5f, 1.29f);
         }
-        p = GameObject.WorldPosition;
-        if (Name == "tomato" && Inside(p, -4.21f, -3.52f, 1.8f, 2.34f))
+        if (Name == "tomato" && InZone(Name, GameObject.WorldPosition))
         {
             RemoveTool();
             Obj("btomato").Show();
@@ -89,8 +96,7 @@ public sealed class Drag1 : DragCore
             Celebrate();
             HandOver("juice", -0.02f, 1.75f);
         }
-        p = GameObject.WorldPosition;
-        if (Name == "juice" && Inside(p, 3.96f, 4.69f, 0.96f, 1.5f))
+        if (Name == "juice" && InZone(Name, GameObject.WorldPosition))
         {
             ScaleTo(GameObject, Vector3.One, time: 1f);
             RemoveTool();
@@ -100,8 +106,7 @@ public sealed class Drag1 : DragCore
             GameObject.Collider.Enabled = false;
             HandOver("can", 1.87f, 1.67f);
         }
-        p = GameObject.WorldPosition;
-        if (Name == "can" && Inside(p, 3.96f, 4.65f, 1.73f, 2.16f))
+        if (Name == "can" && InZone(Name, GameObject.WorldPosition))
         {
             ScaleTo(GameObject, Vector3.One, time: 1f);
             RemoveTool();

@@ -13,8 +13,8 @@ public sealed class Drag : DragCore
     protected override string ClickSound => "click";
 
     // Drop zones in world units; edges are outside.
-    private static bool InSink(Vector3 p) => Inside(p, -3.78f, 0.34f, -3.09f, -0.26f);
-    private static bool InPutAway(Vector3 p) => Inside(p, 0.34f, 4.5f, -3.24f, -0.13f);
+    internal static bool InSink(Vector3 p) => Inside(p, -3.78f, 0.34f, -3.09f, -0.26f);
+    internal static bool InPutAway(Vector3 p) => Inside(p, 0.34f, 4.5f, -3.24f, -0.13f);
 
     private kitchenscript? Level => Obj("kitchenobject").GetComponent<kitchenscript>();
 
