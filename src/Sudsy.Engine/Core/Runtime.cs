@@ -461,9 +461,16 @@ public sealed class Runtime
     /// <summary>Work for other threads (ad events) to run at the start of the next frame.</summary>
     public void Post(Action work) => _mainThread.Enqueue(work);
 
+    /// <summary>
+    /// Asked first in every frame, with the frame's duration. True holds the whole game still for that frame: no queued
+    /// work, input, scripts, sequences, tweens or scene load (a full-window advert covers the game).
+    /// </summary>
+    public Func<float, bool>? Hold { get; set; }
+
     public void Step(float dt)
     {
         _current = this;
+        if (Hold != null && HoldFrame(dt)) return;
         while (_mainThread.TryDequeue(out var work))
         {
             try { work(); }
@@ -494,6 +501,16 @@ public sealed class Runtime
         Tweens.Advance(dt);
 
         if (_pendingScene != null) LoadSceneNow(_pendingScene);
+    }
+
+    private bool HoldFrame(float dt)
+    {
+        try { return Hold!(dt); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"frame hold failed: {e.GetType().Name}: {e.Message}");
+            return false;
+        }
     }
 
     private void Rebuild()

@@ -88,6 +88,12 @@ public sealed class LoadingScene : Script
         Log.Info(".....................Loading The Desired Scene.....................");
         loadNumber++;
         var scene = SceneFor(SceneNumber);
-        if (scene != null) LoadScene(scene);
+        if (scene == null) return;
+        // Levels still being built lead to the placeholder rather than nowhere.
+        if (Runtime.Scenes != null && !Runtime.Scenes.Has(scene) && Runtime.Scenes.Has(Placeholder)) scene = Placeholder;
+        LoadScene(scene);
     }
+
+    /// <summary>The scene shown for a level whose scene is not in the game yet.</summary>
+    public const string Placeholder = "comingsoon";
 }

@@ -12,24 +12,8 @@ public static class HeadlessRun
     public static int Run(Session session, TextWriter stdout, TextWriter stderr)
     {
         var options = session.Options;
-        ReplayScript? script = null;
-        if (options.Input != null)
-        {
-            try
-            {
-                script = ReplayScript.Load(options.Input);
-            }
-            catch (ReplayFormatException e)
-            {
-                stderr.WriteLine(e.Message);
-                return 2;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                stderr.WriteLine($"--input: cannot read {options.Input}: {e.Message}");
-                return 2;
-            }
-        }
+        var code = ReplayFiles.Load(options, stderr, out var script);
+        if (code != 0) return code;
 
         if (options.Stats && options.Scene == null)
         {
@@ -63,7 +47,7 @@ public static class HeadlessRun
         }
 
         var runner = new ReplayRunner(rt, script) { StateProbe = SudsyGame.ReadState };
-        var code = host.RunReplay(runner, options.Frames ?? long.MaxValue, out var failure);
+        code = host.RunReplay(runner, options.Frames ?? long.MaxValue, out var failure);
         if (code != 0) stderr.WriteLine(failure);
         else if (options.LogStdout) stdout.WriteLine($"replay {Path.GetFileName(options.Input)}: {runner.Expectations} expectations held");
         return code;

@@ -1,0 +1,82 @@
+namespace Sudsy.Game.ads;
+
+/// <summary>When the stand-in networks answer: after a delay, like a real network, on the clock's own terms.</summary>
+public interface IAdClock
+{
+    /// <summary>Runs the work after the delay (seconds). A delay of 0 means "soon", never "now".</summary>
+    void After(double seconds, Action work);
+
+    /// <summary>Moves frame-driven time on; real-time clocks ignore it.</summary>
+    void Advance(double seconds);
+}
+
+/// <summary>
+/// Headless and test runs: network time moves only with the frames, and due work runs at a frame boundary, so a
+/// replay sees the same events in the same frames every time.
+/// </summary>
+public sealed class FrameAdClock : IAdClock
+{
+    private readonly object _gate = new();
+    private readonly List<(double Due, long Order, Action Work)> _pending = new();
+    private readonly Action<Exception>? _failed;
+    private long _order;
+    private double _now;
+
+    public FrameAdClock(Action<Exception>? failed = null) => _failed = failed;
+
+    public double Now
+    {
+        get { lock (_gate) return _now; }
+    }
+
+    public int Pending
+    {
+        get { lock (_gate) return _pending.Count; }
+    }
+
+    public void After(double seconds, Action work)
+    {
+        lock (_gate) _pending.Add((_now + Math.Max(0, seconds), _order++, work));
+    }
+
+    public void Advance(double seconds)
+    {
+        List<(double Due, long Order, Action Work)> due;
+        lock (_gate)
+        {
+            _now += seconds;
+            due = _pending.Where(p => p.Due <= _now).OrderBy(p => p.Due).ThenBy(p => p.Order).ToList();
+            if (due.Count == 0) return;
+            _pending.RemoveAll(p => p.Due <= _now);
+        }
+        // Work scheduled by this work waits for the next boundary.
+        foreach (var d in due)
+        {
+            try { d.Work(); }
+            catch (Exception e) when (e is not OutOfMemoryException && _failed != null) { _failed(e); }
+        }
+    }
+}
+
+/// <summary>
+/// The window: answers arrive on pool threads after real time has passed, as a real SDK's callbacks would.
+/// Whatever they change in the game must go through the runtime's main-thread queue.
+/// </summary>
+public sealed class ThreadAdClock : IAdClock
+{
+    private readonly Action<Exception> _failed;
+
+    public ThreadAdClock(Action<Exception> failed) => _failed = failed;
+
+    public void After(double seconds, Action work)
+    {
+        var delay = TimeSpan.FromSeconds(Math.Max(0.001, seconds));
+        _ = Task.Delay(delay).ContinueWith(_ =>
+        {
+            try { work(); }
+            catch (Exception e) when (e is not OutOfMemoryException) { _failed(e); }
+        }, TaskScheduler.Default);
+    }
+
+    public void Advance(double seconds) { }
+}

@@ -1,0 +1,134 @@
+using Sudsy.Engine;
+
+namespace Sudsy.Game.ads;
+
+/// <summary>How the stand-in networks behave (the program's <c>--ads</c>).</summary>
+public enum AdMode
+{
+    /// <summary>Every load fills after a short delay.</summary>
+    test,
+    /// <summary>Every load fails with "No fill".</summary>
+    empty,
+    /// <summary>Every load fails with "Network error", and the device counts as having no network.</summary>
+    offline,
+}
+
+/// <summary>
+/// The two ad networks of this run and what they show. The program sets <see cref="Mode"/> and
+/// <see cref="RealTime"/> before the first scene; the ad manager attaches the networks to the runtime, which then
+/// asks <see cref="Frame"/> at the start of every frame whether a full-window advert holds the game still.
+/// </summary>
+public static class AdNetworks
+{
+    private static readonly object Gate = new();
+    private static AdHub? _hub;
+    private static StandInMobileAds? _mobile;
+    private static StandInVideoAds? _video;
+    private static Log? _log;
+    private static bool _wasDown, _wasBack, _blocking;
+
+    public static AdMode Mode { get; set; } = AdMode.test;
+
+    /// <summary>The window: answers come on pool threads in real time and the player closes adverts.
+    /// Otherwise (headless, tests) network time moves with the frames and adverts close by themselves.</summary>
+    public static bool RealTime { get; set; }
+
+    /// <summary>Sets <see cref="Mode"/> from its command-line word; false for an unknown word.</summary>
+    public static bool TrySetMode(string? word)
+    {
+        if (word is null || !Enum.TryParse<AdMode>(word, ignoreCase: false, out var mode) || !Enum.IsDefined(mode)) return false;
+        Mode = mode;
+        return true;
+    }
+
+    private static AdHub Hub
+    {
+        get
+        {
+            lock (Gate)
+            {
+                if (_hub != null) return _hub;
+                IAdClock clock = RealTime ? new ThreadAdClock(Failed) : new FrameAdClock(Failed);
+                var screen = new AdScreen { AutoClose = !RealTime };
+                _hub = new AdHub(clock, screen, () => Mode);
+                _mobile = new StandInMobileAds(_hub);
+                _video = new StandInVideoAds(_hub);
+                return _hub;
+            }
+        }
+    }
+
+    public static IMobileAds FirstNetwork
+    {
+        get { _ = Hub; return _mobile!; }
+    }
+
+    public static IVideoAds SecondNetwork
+    {
+        get { _ = Hub; return _video!; }
+    }
+
+    public static AdScreen Screen => Hub.Screen;
+
+    public static IAdClock Clock => Hub.Clock;
+
+    /// <summary>Every ad request made this run, in order.</summary>
+    public static IReadOnlyList<AdRequestRecord> Requests => Hub.Requests;
+
+    /// <summary>Whether the device has a network: the platform says so, unless the networks play offline.</summary>
+    public static bool IsOnline(Runtime runtime) => Mode != AdMode.offline && runtime.Platform.IsNetworkReachable;
+
+    /// <summary>A new run: new networks, nothing shown. Mode and real-time stay as the program set them.</summary>
+    internal static void Reset()
+    {
+        lock (Gate)
+        {
+            _hub = null;
+            _mobile = null;
+            _video = null;
+            _log = null;
+            _wasDown = _wasBack = _blocking = false;
+        }
+    }
+
+    /// <summary>Lets the networks' time and the open advert follow the runtime's frames.</summary>
+    public static void Attach(Runtime runtime)
+    {
+        _log = runtime.Log;
+        _ = Hub;
+        runtime.Hold = dt => Frame(runtime, dt);
+    }
+
+    private static void Failed(Exception e) => _log?.Error($"ad network: {e.GetType().Name}: {e.Message}");
+
+    /// <summary>
+    /// The start of a frame: network time moves on (headless), the open advert counts down and takes the pointer and
+    /// the back key. True while a full-window advert covers the game: the runtime then skips the frame.
+    /// </summary>
+    public static bool Frame(Runtime runtime, float dt)
+    {
+        var hub = Hub;
+        hub.Clock.Advance(dt);
+        var screen = hub.Screen;
+        screen.Advance(dt);
+        var input = runtime.Input;
+        var down = input.PointerDown;
+        var back = input.BackDown;
+        if (screen.Covering)
+        {
+            if (down && !_wasDown) screen.Press(input.PointerScreen, runtime.Camera.ScreenWidth, runtime.Camera.ScreenHeight);
+            else if (back && !_wasBack) screen.Close();
+            _blocking = true;
+            input.Blocked = true;
+        }
+        _wasDown = down;
+        _wasBack = back;
+        // The press that closed an advert must not reach the game: keep input blocked until the pointer is up.
+        if (!screen.Covering && _blocking && !down)
+        {
+            _blocking = false;
+            input.Blocked = false;
+        }
+        return screen.Covering;
+    }
+}

@@ -1,0 +1,70 @@
+namespace Sudsy.Game.ads;
+
+/// <summary>
+/// Our stand-in for the second ad network: video adverts by placement. After initialising, each placement becomes
+/// ready after a short delay (only in test mode: "empty" has no fill and "offline" no network), is used up by a show
+/// and gets ready again afterwards. A show ends Finished once its countdown has run, Skipped when closed before.
+/// </summary>
+public sealed class StandInVideoAds : IVideoAds
+{
+    public const double ReadySeconds = 1.0;
+    public const double VideoCountdown = 5.0;
+    public static readonly string[] Placements = { IVideoAds.DefaultPlacement, "rewardedVideo" };
+
+    private readonly AdHub _hub;
+    private readonly object _gate = new();
+    private readonly HashSet<string> _ready = new(StringComparer.Ordinal);
+    private bool _initialised;
+
+    internal StandInVideoAds(AdHub hub) => _hub = hub;
+
+    public string? GameId { get; private set; }
+
+    public void Initialize(string gameId)
+    {
+        lock (_gate)
+        {
+            if (_initialised) return;
+            _initialised = true;
+            GameId = gameId;
+        }
+        foreach (var p in Placements) Prepare(p);
+    }
+
+    private void Prepare(string placement)
+    {
+        if (string.IsNullOrWhiteSpace(GameId) || _hub.Mode() != AdMode.test) return;
+        _hub.Clock.After(ReadySeconds, () =>
+        {
+            lock (_gate) _ready.Add(placement);
+        });
+    }
+
+    public bool IsReady(string? placement = null)
+    {
+        lock (_gate) return _ready.Contains(placement ?? IVideoAds.DefaultPlacement);
+    }
+
+    public void Show(string? placement = null, Action<ShowResult>? result = null)
+    {
+        var p = placement ?? IVideoAds.DefaultPlacement;
+        lock (_gate)
+        {
+            if (_ready.Contains(p))
+            {
+                var ad = new FullWindowAd(FullAdKind.Video, VideoCountdown, closed: finished =>
+                {
+                    Prepare(p);
+                    var r = finished ? ShowResult.Finished : ShowResult.Skipped;
+                    if (result != null) _hub.Clock.After(0, () => result(r));
+                });
+                if (_hub.Screen.Show(ad))
+                {
+                    _ready.Remove(p);
+                    return;
+                }
+            }
+        }
+        if (result != null) _hub.Clock.After(0, () => result(ShowResult.Failed));
+    }
+}

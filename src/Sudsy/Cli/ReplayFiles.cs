@@ -1,0 +1,28 @@
+using Sudsy.Engine.Hosting;
+
+namespace Sudsy.Cli;
+
+/// <summary>Reads the --input script for either host.</summary>
+public static class ReplayFiles
+{
+    /// <summary>0 and the script (null when none was asked for), or 2 after one line saying what is wrong.</summary>
+    public static int Load(LaunchOptions options, TextWriter stderr, out ReplayScript? script)
+    {
+        script = null;
+        if (options.Input == null) return 0;
+        try
+        {
+            script = ReplayScript.Load(options.Input);
+            return 0;
+        }
+        catch (ReplayFormatException e)
+        {
+            stderr.WriteLine(e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"--input: cannot read {options.Input}: {e.Message}");
+        }
+        return 2;
+    }
+}

@@ -1,0 +1,248 @@
+using System.Collections.Concurrent;
+using Microsoft.Xna.Framework.Graphics;
+using SkiaSharp;
+using Sudsy.Engine;
+
+namespace Sudsy.Desktop;
+
+/// <summary>
+/// SVG art as textures, one per (art, pixel size). Sizes are rounded up to steps of about 9 %, so a pulsing or
+/// resized object reuses a few textures. Scenes rasterise their art up front (<see cref="Preload"/>); a size
+/// first needed during play is rasterised on a worker thread while the nearest size already made stands in.
+/// </summary>
+public sealed class ArtCache : IDisposable
+{
+    private sealed class Entry(Texture2D texture)
+    {
+        public readonly Texture2D Texture = texture;
+        public long LastUsed;
+    }
+
+    private readonly GraphicsDevice _device;
+    private readonly Func<string, string?> _resolve;
+    private readonly Log _log;
+    private readonly Dictionary<string, VectorArt?> _vectors = new(StringComparer.Ordinal);
+    private readonly object _vectorGate = new();
+    private readonly Dictionary<(string Art, int W, int H), Entry> _textures = new();
+    private readonly Dictionary<string, List<(int W, int H)>> _sizes = new(StringComparer.Ordinal);
+    private readonly HashSet<(string, int, int)> _pending = new();
+    private readonly BlockingCollection<(string Art, int W, int H)> _work = new();
+    private readonly ConcurrentQueue<(string Art, int W, int H, SKBitmap? Bitmap)> _done = new();
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private readonly Thread _worker;
+    private HashSet<string> _sceneArt = new(StringComparer.Ordinal);
+    private long _frame;
+    private int _busy;
+
+    public ArtCache(GraphicsDevice device, Func<string, string?> resolve, Log log)
+    {
+        _device = device;
+        _resolve = resolve;
+        _log = log;
+        _worker = new Thread(Work) { IsBackground = true, Name = "art rasteriser" };
+        _worker.Start();
+    }
+
+    /// <summary>Textures made on the spot because nothing at all was there (should stay 0 after a preload).</summary>
+    public int MadeDuringPlay { get; private set; }
+
+    public int TextureCount => _textures.Count;
+
+    /// <summary>Sizes are rounded up to a step of 2^(1/8), so drawing only ever scales a texture down a little.</summary>
+    public static int Bucket(float pixels)
+    {
+        if (!(pixels > 1)) return 1;
+        if (pixels <= 16) return (int)MathF.Ceiling(pixels - 1e-3f);
+        var k = MathF.Ceiling(MathF.Log2(pixels) * 8 - 1e-3f);
+        return Math.Min(SvgRaster.MaxSide, (int)MathF.Ceiling(MathF.Pow(2, k / 8)));
+    }
+
+    /// <summary>Rasterises these (art, pixel size) pairs now, in parallel, and keeps them for the scene.</summary>
+    public void Preload(IEnumerable<(string Art, float W, float H)> needs)
+    {
+        _frame++;
+        var keys = needs.Select(n => (n.Art, W: Bucket(n.W), H: Bucket(n.H))).Distinct().ToList();
+        _sceneArt = new HashSet<string>(keys.Select(k => k.Art), StringComparer.Ordinal);
+        var missing = keys.Where(k => !_textures.ContainsKey(k)).ToList();
+        var made = new SKBitmap?[missing.Count];
+        Parallel.For(0, missing.Count, i => made[i] = Make(missing[i].Art, missing[i].W, missing[i].H));
+        for (var i = 0; i < missing.Count; i++) Upload(missing[i], made[i]);
+        Evict();
+    }
+
+    /// <summary>Asks the worker for these sizes without waiting (after a resize); the old sizes stand in meanwhile.</summary>
+    public void Prefetch(IEnumerable<(string Art, float W, float H)> needs)
+    {
+        foreach (var n in needs)
+        {
+            var key = (n.Art, Bucket(n.W), Bucket(n.H));
+            if (!_textures.ContainsKey(key)) Request(key);
+        }
+    }
+
+    /// <summary>The texture to draw this art at this pixel size with; null when the art cannot be drawn.</summary>
+    public Texture2D? Get(string art, float widthPx, float heightPx)
+    {
+        if (art.Length == 0) return null;
+        var key = (art, Bucket(widthPx), Bucket(heightPx));
+        if (_textures.TryGetValue(key, out var e))
+        {
+            e.LastUsed = _frame;
+            return e.Texture;
+        }
+        if (_sizes.TryGetValue(art, out var sizes) && sizes.Count > 0)
+        {
+            Request(key);
+            var best = sizes[0];
+            var bestScore = float.MaxValue;
+            foreach (var s in sizes)
+            {
+                // Prefer a slightly bigger texture (scaled down stays sharp) over a smaller one.
+                var ratio = (float)s.H / key.Item3;
+                var score = ratio >= 1 ? ratio - 1 : (1 / ratio - 1) * 2;
+                if (score < bestScore) { bestScore = score; best = s; }
+            }
+            var stand = _textures[(art, best.W, best.H)];
+            stand.LastUsed = _frame;
+            return stand.Texture;
+        }
+        if (Vector(art) == null) return null;
+        // Nothing made yet for this art (it was not in the scene at load): make it now.
+        MadeDuringPlay++;
+        Upload(key, Make(key.art, key.Item2, key.Item3));
+        return _textures.TryGetValue(key, out e) ? e.Texture : null;
+    }
+
+    /// <summary>The art's own box (viewBox), or null when it cannot be drawn.</summary>
+    public SkiaSharp.SKRect? Bounds(string art) => Vector(art)?.Bounds;
+
+    private void Request((string, int, int) key)
+    {
+        if (!_pending.Add(key)) return;
+        Interlocked.Increment(ref _busy);
+        _work.Add(key);
+    }
+
+    /// <summary>Once a frame: uploads what the worker finished and forgets textures long unused.</summary>
+    public void NextFrame()
+    {
+        _frame++;
+        var budget = 8;
+        while (budget-- > 0 && _done.TryDequeue(out var d))
+        {
+            _pending.Remove((d.Art, d.W, d.H));
+            Upload((d.Art, d.W, d.H), d.Bitmap);
+        }
+        if (_frame % 120 == 0) Evict();
+    }
+
+    /// <summary>Waits for the worker and uploads everything (before a screenshot, so it shows final sharpness).</summary>
+    public void Settle()
+    {
+        var spins = 0;
+        while (Volatile.Read(ref _busy) > 0 && spins++ < 2000) Thread.Sleep(1);
+        while (_done.TryDequeue(out var d))
+        {
+            _pending.Remove((d.Art, d.W, d.H));
+            Upload((d.Art, d.W, d.H), d.Bitmap);
+        }
+    }
+
+    public bool Busy => Volatile.Read(ref _busy) > 0 || !_done.IsEmpty;
+
+    private void Work()
+    {
+        try
+        {
+            foreach (var (art, w, h) in _work.GetConsumingEnumerable())
+            {
+                SKBitmap? b = null;
+                try { b = Make(art, w, h); }
+                finally
+                {
+                    _done.Enqueue((art, w, h, b));
+                    Interlocked.Decrement(ref _busy);
+                }
+            }
+        }
+        catch (ObjectDisposedException) { }
+    }
+
+    private SKBitmap? Make(string art, int w, int h)
+    {
+        var v = Vector(art);
+        return v == null ? null : SvgRaster.Rasterise(v, w, h);
+    }
+
+    private VectorArt? Vector(string art)
+    {
+        string? problem = null;
+        lock (_vectorGate)
+        {
+            if (_vectors.TryGetValue(art, out var v)) return v;
+            var path = _resolve(art);
+            if (path == null || !File.Exists(path)) problem = "no such file under content/art";
+            else v = SvgRaster.Load(path, out problem);
+            _vectors[art] = v;
+            if (v != null) return v;
+        }
+        lock (_warned)
+            if (_warned.Add(art)) _log.Warning($"art \"{art}\" cannot be drawn: {problem}");
+        return null;
+    }
+
+    private void Upload((string Art, int W, int H) key, SKBitmap? bitmap)
+    {
+        if (bitmap == null || _textures.ContainsKey(key))
+        {
+            bitmap?.Dispose();
+            return;
+        }
+        using (bitmap)
+        {
+            var t = new Texture2D(_device, bitmap.Width, bitmap.Height, false, SurfaceFormat.Color);
+            t.SetData(bitmap.Bytes);
+            _textures[key] = new Entry(t) { LastUsed = _frame };
+        }
+        if (!_sizes.TryGetValue(key.Art, out var list)) _sizes[key.Art] = list = new List<(int, int)>();
+        list.Add((key.W, key.H));
+    }
+
+    /// <summary>
+    /// Drops textures not drawn for a while. The newest texture of each art of the current scene stays, so an
+    /// object shown again later never waits for its art.
+    /// </summary>
+    private void Evict()
+    {
+        var old = _frame - 300;
+        foreach (var (art, sizes) in _sizes.ToArray())
+        {
+            var newest = sizes.OrderByDescending(s => _textures[(art, s.W, s.H)].LastUsed).First();
+            foreach (var s in sizes.ToArray())
+            {
+                var e = _textures[(art, s.W, s.H)];
+                if (e.LastUsed >= old) continue;
+                if (_sceneArt.Contains(art) && s == newest) continue;
+                e.Texture.Dispose();
+                _textures.Remove((art, s.W, s.H));
+                sizes.Remove(s);
+            }
+            if (sizes.Count == 0) _sizes.Remove(art);
+        }
+    }
+
+    public void Dispose()
+    {
+        _work.CompleteAdding();
+        _worker.Join(2000);
+        foreach (var e in _textures.Values) e.Texture.Dispose();
+        _textures.Clear();
+        lock (_vectorGate)
+        {
+            foreach (var v in _vectors.Values) v?.Dispose();
+            _vectors.Clear();
+        }
+        while (_done.TryDequeue(out var d)) d.Bitmap?.Dispose();
+        _work.Dispose();
+    }
+}

@@ -1,0 +1,42 @@
+using Sudsy.Audio;
+using Sudsy.Engine;
+
+namespace Sudsy.Desktop;
+
+/// <summary>The engine's sound output in the window: each audio source gets a voice of the synthesiser.</summary>
+public sealed class DesktopAudio : IAudioSink, IDisposable
+{
+    private readonly AudioOutput _output;
+
+    public DesktopAudio(AudioOutput output) => _output = output;
+
+    public bool Muted
+    {
+        get => _output.Muted;
+        set => _output.Muted = value;
+    }
+
+    public void Play(AudioSource source)
+    {
+        (source.Voice as IAudioVoice)?.Stop();
+        source.Voice = string.IsNullOrEmpty(source.Clip) ? null : _output.Play(source.Clip, source.Loop, source.Volume);
+    }
+
+    public void Stop(AudioSource source)
+    {
+        (source.Voice as IAudioVoice)?.Stop();
+        source.Voice = null;
+    }
+
+    /// <summary>Synthesises every clip the loaded objects can play, so the first press sounds at once.</summary>
+    public void Preload(Runtime rt)
+    {
+        var clips = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var o in rt.AllObjects())
+            foreach (var c in o.Components)
+                if (c is AudioSource { Clip.Length: > 0 } a) clips.Add(a.Clip);
+        _output.Preload(clips);
+    }
+
+    public void Dispose() => _output.Dispose();
+}

@@ -1,0 +1,253 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Graphics;
+using Sudsy.Engine;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRect = Microsoft.Xna.Framework.Rectangle;
+
+namespace Sudsy.Desktop;
+
+/// <summary>Draws a runtime's draw list: sprites, interface images and labels, particle effects.</summary>
+public sealed class SceneDrawer : IDisposable
+{
+    /// <summary>Behind the letterbox and pillarbox bars: the outline ink, darkened, so the scene reads as a page.</summary>
+    public static readonly XColor BarColor = new(0x1f, 0x16, 0x29);
+
+    private readonly GraphicsDevice _device;
+    private readonly ArtCache _art;
+    private readonly TextCache _text;
+    private readonly QuadBatch _batch;
+    private readonly List<Particle> _particles = new();
+    private readonly Dictionary<string, float> _aspects = new(StringComparer.Ordinal);
+
+    public SceneDrawer(GraphicsDevice device, ArtCache art, TextCache text)
+    {
+        _device = device;
+        _art = art;
+        _text = text;
+        _batch = new QuadBatch(device);
+    }
+
+    public int DrawCalls => _batch.DrawCalls;
+
+    public void Draw(Runtime rt)
+    {
+        var cam = rt.Camera;
+        var vp = cam.Viewport;
+        var pp = _device.PresentationParameters;
+        _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        _device.RasterizerState = RasterizerState.CullNone; // a clear obeys the scissor of the last frame
+        _device.Clear(BarColor);
+        var clip = new XRect((int)MathF.Round(vp.X), (int)MathF.Round(vp.Y), (int)MathF.Round(vp.Width), (int)MathF.Round(vp.Height));
+        _batch.Begin(clip);
+        _batch.Add(_batch.White, new(vp.X, vp.Y), new(vp.X + vp.Width, vp.Y), new(vp.X, vp.Y + vp.Height),
+            new(vp.X + vp.Width, vp.Y + vp.Height), Premultiply(rt.ClearColor));
+
+        var list = rt.DrawList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!r.Alive || !r.Visible) continue;
+            var o = r.GameObject;
+            if (o.Destroyed || !o.ActiveInHierarchy) continue;
+            switch (r)
+            {
+                case SpriteRenderer s: DrawSprite(cam, s); break;
+                case UiImage img: DrawImage(cam, img); break;
+                case UiText t: DrawText(cam, t); break;
+                case ParticleEffect p: DrawParticles(rt, p); break;
+            }
+        }
+        _batch.Flush();
+        _art.NextFrame();
+        _text.NextFrame();
+    }
+
+    // ------------------------------------------------------------ geometry (pure, tested)
+
+    /// <summary>Local-to-world of an object as drawn: its transform with each animator's pose on top, up the parents.</summary>
+    public static Matrix3x2 DrawMatrix(GameObject o)
+    {
+        var m = LocalDraw(o);
+        for (var p = o.Parent; p != null; p = p.Parent) m *= LocalDraw(p);
+        return m;
+    }
+
+    private static Matrix3x2 LocalDraw(GameObject o)
+    {
+        var local = Matrix3x2.CreateScale(o.LocalScale.X, o.LocalScale.Y)
+                    * Matrix3x2.CreateRotation(o.LocalRotationZ * (MathF.PI / 180f))
+                    * Matrix3x2.CreateTranslation(o.LocalPosition.X, o.LocalPosition.Y);
+        var a = o.GetComponent<Animator>();
+        if (a is not { Alive: true, Enabled: true }) return local;
+        var (offset, rot, scale) = a.Pose;
+        if (offset == Vector2.Zero && rot == 0 && scale == 1) return local;
+        return Matrix3x2.CreateScale(scale) * Matrix3x2.CreateRotation(rot * (MathF.PI / 180f)) * local * Matrix3x2.CreateTranslation(offset);
+    }
+
+    /// <summary>How many world units one local unit is along x and y.</summary>
+    public static Vector2 WorldScale(Matrix3x2 m) => new(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
+
+    /// <summary>The four screen corners (top-left, top-right, bottom-left, bottom-right) of a local box.</summary>
+    public static (Vector2 TL, Vector2 TR, Vector2 BL, Vector2 BR) Corners(Camera cam, Matrix3x2 m, float left, float right, float bottom, float top)
+    {
+        return (S(cam, m, left, top), S(cam, m, right, top), S(cam, m, left, bottom), S(cam, m, right, bottom));
+
+        static Vector2 S(Camera cam, Matrix3x2 m, float x, float y)
+        {
+            var w = Vector2.Transform(new Vector2(x, y), m);
+            var s = cam.WorldToScreen(new Vector3(w, 0));
+            return new Vector2(s.X, s.Y);
+        }
+    }
+
+    /// <summary>A box of this size with its pivot at the local origin; pivot (0, 0) is the bottom-left.</summary>
+    public static (float Left, float Right, float Bottom, float Top) Box(Vector2 size, Vector2 pivot)
+    {
+        var left = -pivot.X * size.X;
+        var bottom = -pivot.Y * size.Y;
+        return (left, left + size.X, bottom, bottom + size.Y);
+    }
+
+    public static XColor Premultiply(Rgba c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        return new XColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+
+    /// <summary>A button that cannot be pressed looks faded and grey.</summary>
+    private static Rgba Dimmed(GameObject o, Rgba c)
+    {
+        var ui = o.GetComponent<UiButton>();
+        return ui is { Alive: true, Interactable: false } ? new Rgba(c.R * 0.6f, c.G * 0.6f, c.B * 0.6f, c.A * 0.7f) : c;
+    }
+
+    // ------------------------------------------------------------ kinds
+
+    private void DrawSprite(Camera cam, SpriteRenderer s)
+    {
+        var colour = Dimmed(s.GameObject, s.Color);
+        if (colour.A <= 0) return;
+        var m = DrawMatrix(s.GameObject);
+        var ws = WorldScale(m);
+        var ppu = cam.PixelsPerUnit;
+        var tex = _art.Get(s.CurrentArt, s.Size.X * ws.X * ppu, s.Size.Y * ws.Y * ppu);
+        if (tex == null) return;
+        var (l, r, b, t) = Box(s.Size, s.Pivot);
+        var c = Corners(cam, m, l, r, b, t);
+        float u0 = 0, u1 = 1;
+        if (s.FlipX) (u0, u1) = (1, 0);
+        _batch.Add(tex, c.TL, c.TR, c.BL, c.BR, Premultiply(colour), u0, 0, u1, 1);
+    }
+
+    private void DrawImage(Camera cam, UiImage img)
+    {
+        var colour = Dimmed(img.GameObject, img.Color);
+        if (colour.A <= 0 || img.FillAmount <= 0) return;
+        var m = DrawMatrix(img.GameObject);
+        var ws = WorldScale(m);
+        var ppu = cam.PixelsPerUnit;
+        var tex = _art.Get(img.Art, img.Size.X * ws.X * ppu, img.Size.Y * ws.Y * ppu);
+        if (tex == null) return;
+        var (l, r, b, t) = Box(img.Size, new Vector2(0.5f, 0.5f));
+        var fill = img.FillAmount;
+        var c = Corners(cam, m, l, l + (r - l) * fill, b, t);
+        _batch.Add(tex, c.TL, c.TR, c.BL, c.BR, Premultiply(colour), 0, 0, fill, 1);
+    }
+
+    private void DrawText(Camera cam, UiText text)
+    {
+        var colour = Dimmed(text.GameObject, text.Color);
+        if (colour.A <= 0 || string.IsNullOrEmpty(text.Value) || text.FontSize <= 0) return;
+        var m = DrawMatrix(text.GameObject);
+        var ws = WorldScale(m);
+        var label = _text.Get(text.Value, text.FontSize * ws.Y * cam.PixelsPerUnit, text.Bold);
+        var k = text.FontSize / label.CapHeight; // local units per texture pixel
+        var w = label.Texture.Width * k;
+        var h = label.Texture.Height * k;
+        var left = text.Align switch
+        {
+            TextAlign.Left => -label.LeftBearing * k,
+            TextAlign.Right => -(w - label.LeftBearing * k),
+            _ => -w / 2,
+        };
+        // Capitals sit centred on the object's position.
+        var top = -text.FontSize / 2 + label.BaselineY * k;
+        var c = Corners(cam, m, left, left + w, top - h, top);
+        _batch.Add(label.Texture, c.TL, c.TR, c.BL, c.BR, Premultiply(colour));
+    }
+
+    private void DrawParticles(Runtime rt, ParticleEffect fx)
+    {
+        var preset = ParticlePresets.Get(fx.Preset);
+        var m = DrawMatrix(fx.GameObject);
+        var origin = Vector2.Transform(Vector2.Zero, m);
+        var rotation = MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
+        _particles.Clear();
+        ParticleSim.Evaluate(preset, Emission.Of(fx, origin, rotation), rt.Time, _particles);
+        if (_particles.Count == 0) return;
+        var cam = rt.Camera;
+        var aspect = Aspect(preset.Art);
+        var maxPx = ParticleSim.MaxSize(preset) * cam.PixelsPerUnit;
+        var tex = _art.Get(preset.Art, maxPx * aspect, maxPx);
+        if (tex == null) return;
+        foreach (var p in _particles)
+        {
+            if (p.Alpha <= 0 || p.Size <= 0) continue;
+            var pm = Matrix3x2.CreateRotation(p.Rotation * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(p.Position);
+            var hw = p.Size * aspect / 2;
+            var hh = p.Size / 2;
+            var c = Corners(cam, pm, -hw, hw, -hh, hh);
+            _batch.Add(tex, c.TL, c.TR, c.BL, c.BR, Premultiply(p.Tint.WithAlpha(p.Tint.A * p.Alpha)));
+        }
+    }
+
+    private float Aspect(string art)
+    {
+        if (_aspects.TryGetValue(art, out var a)) return a;
+        a = _art.Bounds(art) is { } b && b.Height > 0 ? b.Width / b.Height : 1f;
+        _aspects[art] = a;
+        return a;
+    }
+
+    // ------------------------------------------------------------ what a scene needs
+
+    /// <summary>Every texture the loaded objects can draw at their present size, for <see cref="ArtCache.Preload"/>.</summary>
+    public IEnumerable<(string Art, float W, float H)> Needs(Runtime rt)
+    {
+        var ppu = rt.Camera.PixelsPerUnit;
+        foreach (var o in rt.AllObjects())
+        {
+            if (o.Destroyed) continue;
+            Vector2? ws = null;
+            foreach (var c in o.Components)
+            {
+                ws ??= WorldScale(DrawMatrix(o));
+                var sc = ws.Value * ppu;
+                switch (c)
+                {
+                    case SpriteRenderer s:
+                        var w = s.Size.X * sc.X;
+                        var h = s.Size.Y * sc.Y;
+                        if (s.Art.Length > 0) yield return (s.Art, w, h);
+                        foreach (var a in s.SpriteSet.Values) yield return (a, w, h);
+                        foreach (var clip in s.Clips.Values)
+                            foreach (var f in clip.Frames) yield return (f, w, h);
+                        break;
+                    case UiImage img when img.Art.Length > 0:
+                        yield return (img.Art, img.Size.X * sc.X, img.Size.Y * sc.Y);
+                        break;
+                    case ParticleEffect fx:
+                        var preset = ParticlePresets.Get(fx.Preset);
+                        var px = ParticleSim.MaxSize(preset) * ppu;
+                        yield return (preset.Art, px * Aspect(preset.Art), px);
+                        break;
+                    case UiText t when !string.IsNullOrEmpty(t.Value):
+                        _text.Get(t.Value, t.FontSize * sc.Y, t.Bold);
+                        break;
+                }
+            }
+        }
+    }
+
+    public void Dispose() => _batch.Dispose();
+}

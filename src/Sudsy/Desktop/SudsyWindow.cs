@@ -1,0 +1,293 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using Sudsy.Audio;
+using Sudsy.Cli;
+using Sudsy.Engine;
+using Sudsy.Engine.Hosting;
+using Sudsy.Game;
+
+namespace Sudsy.Desktop;
+
+/// <summary>The MonoGame window: feeds the pointer and back key to the runtime, steps it, and draws it.</summary>
+internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
+{
+    public const float MaxFrameTime = 0.1f;
+
+    private readonly Session _session;
+    private readonly Runtime _rt;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly ReplayScript? _script;
+    private readonly TextWriter _stdout;
+    private readonly TextWriter _stderr;
+    private readonly bool _fixedStep;
+    private readonly List<string> _shotsDue = new();
+    private ReplayRunner? _runner;
+    private ArtCache? _art;
+    private TextCache? _text;
+    private SceneDrawer? _drawer;
+    private DesktopAudio? _audio;
+    private bool _f11WasDown;
+    private bool _resizing;
+    private long _frames;
+    private bool _lastFrame;
+    private bool _replayDone;
+    private float _preloadedPpu;
+    private int _ppuStableFrames;
+
+    // Figures for --stats.
+    private readonly Stopwatch _drawWatch = new();
+    private readonly Stopwatch _loopWatch = new();
+    private double _firstFrameMs = -1;
+    private long _statFrames;
+
+    public SudsyWindow(Session session, ReplayScript? script, TextWriter stdout, TextWriter stderr)
+    {
+        _session = session;
+        _rt = session.Runtime;
+        _script = script;
+        _stdout = stdout;
+        _stderr = stderr;
+        var o = session.Options;
+        // Screenshots and measurements take fixed 1/60 s frames: frame N is then the same moment as headless.
+        _fixedStep = o.Screenshot != null || o.Stats;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = o.Window.Width,
+            PreferredBackBufferHeight = o.Window.Height,
+            IsFullScreen = o.Fullscreen,
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = !_fixedStep,
+            PreferMultiSampling = false,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Content.RootDirectory = session.Content.Root;
+    }
+
+    public int ExitCode { get; private set; }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        // SDL quietly falls back to drawing nowhere when the X server cannot be reached; say so instead.
+        var driver = Sdl.VideoDriver();
+        if (driver is "offscreen" or "dummy" && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
+            throw new NoDisplayException($"the display \"{Environment.GetEnvironmentVariable("DISPLAY")}\" cannot be reached (SDL fell back to \"{driver}\")");
+        Window.Title = "Sudsy";
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += (_, _) => OnResized();
+        var icon = Sdl.TrySetIcon(Window.Handle, Path.Combine(_session.Content.ArtDir, "common", "icon.svg"));
+        if (icon != null) _rt.Log.Info($"window icon not set: {icon}");
+
+        _art = new ArtCache(GraphicsDevice, _session.Content.ArtPath, _rt.Log);
+        _text = new TextCache(GraphicsDevice);
+        _drawer = new SceneDrawer(GraphicsDevice, _art, _text);
+        NativeEnv.SkipAlsaWithoutCards();
+        _audio = new DesktopAudio(AudioOutput.Create(_session.Content.SoundsDir, w => _rt.Log.Warning(w)));
+        _rt.AudioSink = _audio;
+        _rt.SceneLoaded += OnSceneLoaded;
+
+        if (_script != null)
+        {
+            _runner = new ReplayRunner(_rt, _script) { StateProbe = SudsyGame.ReadState, Screenshot = ShotNow };
+        }
+        SyncScreenSize();
+        _rt.LoadSceneNow(_session.StartScene);
+    }
+
+    private void OnSceneLoaded(string scene)
+    {
+        SyncScreenSize();
+        _art!.Preload(_drawer!.Needs(_rt));
+        _preloadedPpu = _rt.Camera.PixelsPerUnit;
+        _audio!.Preload(_rt);
+    }
+
+    private void OnResized()
+    {
+        if (_resizing) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        if (b.Width == pp.BackBufferWidth && b.Height == pp.BackBufferHeight) return;
+        _resizing = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = b.Width;
+            _graphics.PreferredBackBufferHeight = b.Height;
+            _graphics.ApplyChanges();
+        }
+        finally
+        {
+            _resizing = false;
+        }
+        SyncScreenSize();
+    }
+
+    private void SyncScreenSize()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        _rt.Camera.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_session.Options.Stats && _frames > 0) _loopWatch.Start();
+        var keys = Keyboard.GetState();
+        var f11 = keys.IsKeyDown(Keys.F11);
+        if (f11 && !_f11WasDown) ToggleFullscreen();
+        _f11WasDown = f11;
+        SyncScreenSize();
+
+        if (_runner != null)
+        {
+            if (_replayDone) return;
+            if (!_runner.BeforeFrame())
+            {
+                _replayDone = true;
+                FinishReplay();
+                return;
+            }
+        }
+        else ReadPointer(keys);
+
+        var dt = _fixedStep ? HeadlessHost.FrameTime : (float)Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, MaxFrameTime);
+        _rt.Step(dt);
+        _frames++;
+        IsMouseVisible = _rt.Platform.CursorVisible;
+        RefetchOnScaleChange();
+
+        if (_rt.Platform.QuitRequested) Exit();
+        else if (_session.Options.Frames is { } n && _frames >= n)
+        {
+            if (_runner != null && !_runner.Finished)
+            {
+                _stderr.WriteLine($"{n} frames ran out before the script ended");
+                ExitCode = 3;
+            }
+            _lastFrame = true;
+        }
+        base.Update(gameTime);
+    }
+
+    /// <summary>Mouse as the finger (left button), or the first touch where the platform gives touches.</summary>
+    private void ReadPointer(KeyboardState keys)
+    {
+        var input = _rt.Input;
+        input.BackDown = IsActive && keys.IsKeyDown(Keys.Escape);
+        var touches = TouchPanel.GetState();
+        if (touches.Count > 0)
+        {
+            var t = touches[0];
+            input.PointerScreen = new System.Numerics.Vector2(t.Position.X, t.Position.Y);
+            input.PointerDown = t.State is TouchLocationState.Pressed or TouchLocationState.Moved;
+            return;
+        }
+        var m = Mouse.GetState();
+        input.PointerScreen = new System.Numerics.Vector2(m.X, m.Y);
+        // A click that focuses the window is a press too; a button held while the window is not ours is not.
+        input.PointerDown = m.LeftButton == ButtonState.Pressed && (IsActive || input.PointerDown);
+    }
+
+    private void ToggleFullscreen()
+    {
+        _graphics.HardwareModeSwitch = false;
+        _graphics.ToggleFullScreen();
+        SyncScreenSize();
+    }
+
+    /// <summary>After a resize or a new camera aspect, rasterise the scene again in the background at the new scale.</summary>
+    private void RefetchOnScaleChange()
+    {
+        var ppu = _rt.Camera.PixelsPerUnit;
+        if (MathF.Abs(ppu - _preloadedPpu) < 0.5f) { _ppuStableFrames = 0; return; }
+        if (++_ppuStableFrames < 10) return;
+        _ppuStableFrames = 0;
+        _preloadedPpu = ppu;
+        _art!.Prefetch(_drawer!.Needs(_rt));
+    }
+
+    private void FinishReplay()
+    {
+        var r = _runner!;
+        if (r.Failure != null)
+        {
+            _stderr.WriteLine(r.Failure);
+            ExitCode = 3;
+        }
+        else if (_session.Options.LogStdout) _stdout.WriteLine($"replay {Path.GetFileName(_session.Options.Input)}: {r.Expectations} expectations held");
+        if (_session.Options.Screenshot != null) _lastFrame = true; // the frame as the script left it
+        else Exit();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        _drawWatch.Start();
+        _drawer!.Draw(_rt);
+        _drawWatch.Stop();
+        if (_firstFrameMs < 0)
+            _firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        _statFrames++;
+
+        foreach (var file in _shotsDue) Save(file);
+        _shotsDue.Clear();
+        if (_lastFrame)
+        {
+            if (_session.Options.Screenshot is { } shot) Save(shot);
+            Exit();
+        }
+        base.Draw(gameTime);
+        _loopWatch.Stop();
+    }
+
+    /// <summary>'screenshot FILE' in a replay: this moment, drawn now.</summary>
+    private void ShotNow(string file) => Save(file);
+
+    private void Save(string file)
+    {
+        // Sizes still being made: wait for them so the picture is as sharp as the game gets.
+        if (_art!.Busy) _art.Settle();
+        try
+        {
+            Screenshot.SaveFrame(GraphicsDevice, () => _drawer!.Draw(_rt), file);
+            _rt.Log.Info($"screenshot: {file}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _rt.Log.Error($"screenshot {file} not saved: {e.Message}");
+            ExitCode = ExitCode == 0 ? 2 : ExitCode;
+        }
+    }
+
+    /// <summary>The --stats line for the window: start-up, drawing and memory.</summary>
+    public string StatsLine()
+    {
+        var frames = Math.Max(1, _statFrames);
+        var loops = Math.Max(1, _statFrames - 1);
+        return $"window: {_statFrames} frames, first frame drawn {_firstFrameMs:0} ms after start, draw {_drawWatch.Elapsed.TotalMilliseconds / frames:0.00} ms/frame, " +
+               $"whole frame {_loopWatch.Elapsed.TotalMilliseconds / loops:0.00} ms, peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024):0} MB, " +
+               $"textures {_art?.TextureCount ?? 0} ({_art?.MadeDuringPlay ?? 0} made during play), draw calls {_drawer?.DrawCalls ?? 0}";
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _rt.SceneLoaded -= OnSceneLoaded;
+            foreach (var o in _rt.AllObjects())
+                foreach (var c in o.Components)
+                    if (c is AudioSource a) a.Stop();
+            _rt.AudioSink = null;
+            _audio?.Dispose();
+            _drawer?.Dispose();
+            _text?.Dispose();
+            _art?.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+}
+
+/// <summary>There is no screen to show the window on.</summary>
+internal sealed class NoDisplayException(string message) : Exception(message);

@@ -1,0 +1,71 @@
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Sudsy.Desktop;
+
+/// <summary>A parsed SVG: drawn again at any pixel size without parsing.</summary>
+public sealed class VectorArt : IDisposable
+{
+    public VectorArt(SKPicture picture, SKRect bounds)
+    {
+        Picture = picture;
+        Bounds = bounds;
+    }
+
+    public SKPicture Picture { get; }
+
+    /// <summary>The art's own box (its viewBox): this is what fills the sprite's world size.</summary>
+    public SKRect Bounds { get; }
+
+    public void Dispose() => Picture.Dispose();
+}
+
+/// <summary>SVG files to premultiplied RGBA bitmaps. Thread-safe: each call uses its own canvas.</summary>
+public static class SvgRaster
+{
+    public const int MaxSide = 2048;
+
+    /// <summary>Parses an SVG file; null with a reason when it cannot be read or drawn.</summary>
+    public static VectorArt? Load(string path, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            var svg = new SKSvg();
+            var picture = svg.Load(path);
+            if (picture == null)
+            {
+                problem = "it is not a drawable SVG";
+                return null;
+            }
+            var b = picture.CullRect;
+            if (b.Width <= 0 || b.Height <= 0)
+            {
+                problem = "it has no size (a viewBox is needed)";
+                return null;
+            }
+            return new VectorArt(picture, b);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Xml.XmlException or FormatException
+                                      or InvalidOperationException or ArgumentException or NullReferenceException)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>Draws the art stretched to exactly width × height pixels.</summary>
+    public static SKBitmap Rasterise(VectorArt art, int width, int height, SKAlphaType alpha = SKAlphaType.Premul)
+    {
+        width = Math.Clamp(width, 1, MaxSide);
+        height = Math.Clamp(height, 1, MaxSide);
+        var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, alpha));
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(SKColors.Transparent);
+        canvas.Scale(width / art.Bounds.Width, height / art.Bounds.Height);
+        canvas.Translate(-art.Bounds.Left, -art.Bounds.Top);
+        canvas.DrawPicture(art.Picture);
+        canvas.Flush();
+        return bitmap;
+    }
+}

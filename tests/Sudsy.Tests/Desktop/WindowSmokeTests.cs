@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using SkiaSharp;
+using Xunit.Abstractions;
+
+namespace Sudsy.Tests.Desktop;
+
+/// <summary>
+/// The built program in a real window: under Xvfb where it is installed, else through SDL's offscreen driver.
+/// A machine with neither reports the test as skipped, with the reason.
+/// </summary>
+public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("sudsy-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private static string RepoRoot
+    {
+        get
+        {
+            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "Sudsy.slnx"))) return d.FullName;
+            throw new InvalidOperationException("repository root not found above " + AppContext.BaseDirectory);
+        }
+    }
+
+    /// <summary>The program as built beside this test assembly: same configuration, same framework.</summary>
+    private static string ProgramDll
+    {
+        get
+        {
+            var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            return Path.Combine(RepoRoot, "src", "Sudsy", "bin", here.Parent!.Name, here.Name, "sudsy.dll");
+        }
+    }
+
+    private static string? OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+        .Select(d => Path.Combine(d, tool)).FirstOrDefault(File.Exists);
+
+    private (int Exit, string Out, string Err) Run(bool xvfb, IDictionary<string, string?> env, params string[] args)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var psi = new ProcessStartInfo(xvfb ? OnPath("xvfb-run")! : dotnet)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (xvfb)
+        {
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet }) psi.ArgumentList.Add(a);
+        }
+        psi.ArgumentList.Add(ProgramDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("--settings");
+        psi.ArgumentList.Add(Path.Combine(_dir, "settings.json"));
+        foreach (var (k, v) in env)
+        {
+            if (v == null) psi.Environment.Remove(k);
+            else psi.Environment[k] = v;
+        }
+
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"sudsy {string.Join(' ', args)} did not finish in 120 s");
+        }
+        output.WriteLine($"exit {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [SkippableFact]
+    public void TheDemoSceneOpensInAWindowAndItsScreenshotShowsAPicture()
+    {
+        Assert.True(File.Exists(ProgramDll), $"program not built at {ProgramDll}");
+        var png = Path.Combine(_dir, "demo.png");
+        string[] args = ["--scene", "demo", "--frames", "120", "--screenshot", png];
+
+        var xvfb = OnPath("xvfb-run") != null;
+        var (exit, _, err) = xvfb
+            ? Run(true, new Dictionary<string, string?>(), args)
+            : Run(false, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = "offscreen" }, args);
+        Skip.If(!xvfb && exit == 4, $"skipped: no xvfb-run and SDL's offscreen driver cannot draw here: {err.Trim()}");
+
+        Assert.True(exit == 0, $"exit {exit}: {err}");
+        Assert.DoesNotContain("   at ", err);
+        using var bmp = SKBitmap.Decode(png);
+        Assert.NotNull(bmp);
+        Assert.Equal((1280, 720), (bmp.Width, bmp.Height));
+
+        var counts = new Dictionary<uint, int>();
+        for (var y = 0; y < bmp.Height; y += 2)
+            for (var x = 0; x < bmp.Width; x += 2)
+            {
+                var c = (uint)bmp.GetPixel(x, y);
+                counts[c] = counts.GetValueOrDefault(c) + 1;
+            }
+        var total = counts.Values.Sum();
+        var most = counts.Values.Max();
+        output.WriteLine($"{counts.Count} colours; the commonest covers {100.0 * most / total:0.0} %");
+        Assert.True(counts.Count > 200, $"only {counts.Count} colours: the frame is nearly blank");
+        Assert.True(most < total * 0.6, "one colour covers most of the frame");
+    }
+
+    [Fact]
+    public void WithoutADisplayItSaysSoInOneLineAndStops()
+    {
+        var (exit, _, err) = Run(false,
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null },
+            "--scene", "demo", "--frames", "5");
+
+        Assert.Equal(4, exit);
+        var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("sudsy: no display: ", lines[0]);
+        Assert.EndsWith("use --headless or set DISPLAY", lines[0].TrimEnd());
+    }
+}
