@@ -19,6 +19,7 @@ internal static class Program
         }
 
         if (options.CheckContent) return CheckContent(options, stdout, stderr);
+        if (!options.Headless) Desktop.Warmup.Begin();
 
         using var session = Session.Open(options, stdout, stderr, out error);
         if (session == null)

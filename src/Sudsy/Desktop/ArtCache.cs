@@ -176,19 +176,27 @@ public sealed class ArtCache : IDisposable
 
     private VectorArt? Vector(string art)
     {
-        string? problem = null;
+        lock (_vectorGate)
+            if (_vectors.TryGetValue(art, out var known)) return known;
+        // Parsed outside the lock, so a scene's files are read in parallel.
+        string? problem;
+        VectorArt? v = null;
+        var path = _resolve(art);
+        if (path == null || !File.Exists(path)) problem = "no such file under content/art";
+        else v = SvgRaster.Load(path, out problem);
         lock (_vectorGate)
         {
-            if (_vectors.TryGetValue(art, out var v)) return v;
-            var path = _resolve(art);
-            if (path == null || !File.Exists(path)) problem = "no such file under content/art";
-            else v = SvgRaster.Load(path, out problem);
+            if (_vectors.TryGetValue(art, out var other))
+            {
+                v?.Dispose();
+                return other;
+            }
             _vectors[art] = v;
-            if (v != null) return v;
         }
-        lock (_warned)
-            if (_warned.Add(art)) _log.Warning($"art \"{art}\" cannot be drawn: {problem}");
-        return null;
+        if (v == null)
+            lock (_warned)
+                if (_warned.Add(art)) _log.Warning($"art \"{art}\" cannot be drawn: {problem}");
+        return v;
     }
 
     private void Upload((string Art, int W, int H) key, SKBitmap? bitmap)

@@ -17,14 +17,19 @@ internal static class Sdl
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void FreeSurface(IntPtr surface);
 
+    /// <summary>The icon as straight-alpha RGBA pixels, or why not.</summary>
+    public static (SKBitmap? Bitmap, string? Problem) DrawIcon(string svgPath, int size = 128)
+    {
+        using var art = SvgRaster.Load(svgPath, out var problem);
+        return art == null ? (null, $"{svgPath}: {problem}") : (SvgRaster.Rasterise(art, size, size, SKAlphaType.Unpremul), null);
+    }
+
     /// <summary>Sets the icon; a reason when it could not (never fatal).</summary>
-    public static string? TrySetIcon(IntPtr sdlWindow, string svgPath, int size = 128)
+    public static string? TrySetIcon(IntPtr sdlWindow, (SKBitmap? Bitmap, string? Problem) icon)
     {
         if (sdlWindow == IntPtr.Zero) return "no window handle";
-        var art = SvgRaster.Load(svgPath, out var problem);
-        if (art == null) return $"{svgPath}: {problem}";
-        using (art)
-        using (var bitmap = SvgRaster.Rasterise(art, size, size, SKAlphaType.Unpremul))
+        if (icon.Bitmap is not { } bitmap) return icon.Problem;
+        var size = bitmap.Width;
         {
             if (!TryLoadSdl(out var lib)) return "the SDL library was not found";
             if (!NativeLibrary.TryGetExport(lib, "SDL_CreateRGBSurfaceWithFormatFrom", out var create)

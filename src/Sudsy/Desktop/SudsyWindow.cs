@@ -23,6 +23,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private readonly TextWriter _stderr;
     private readonly bool _fixedStep;
     private readonly List<string> _shotsDue = new();
+    private readonly Task<(SkiaSharp.SKBitmap? Bitmap, string? Problem)> _icon;
     private ReplayRunner? _runner;
     private ArtCache? _art;
     private TextCache? _text;
@@ -37,15 +38,24 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private int _ppuStableFrames;
 
     // Figures for --stats.
-    private readonly Stopwatch _drawWatch = new();
-    private readonly Stopwatch _loopWatch = new();
+    // Averages skip the first frames, which pay for JIT and shader set-up once.
+    private const int WarmUpFrames = 10;
     private double _firstFrameMs = -1;
     private long _statFrames;
+    private long _lastUpdate;
+    private double _loopMs, _drawMs;
+    private int _loops, _draws;
 
     public SudsyWindow(Session session, ReplayScript? script, TextWriter stdout, TextWriter stderr)
     {
         _session = session;
         _rt = session.Runtime;
+        var iconPath = Path.Combine(session.Content.ArtDir, "common", "icon.svg");
+        _icon = Task.Run(() =>
+        {
+            _ = TextRaster.Typeface(bold: true);
+            return Sdl.DrawIcon(iconPath);
+        });
         _script = script;
         _stdout = stdout;
         _stderr = stderr;
@@ -78,7 +88,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         Window.Title = "Sudsy";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => OnResized();
-        var icon = Sdl.TrySetIcon(Window.Handle, Path.Combine(_session.Content.ArtDir, "common", "icon.svg"));
+        var icon = Sdl.TrySetIcon(Window.Handle, _icon.Result);
         if (icon != null) _rt.Log.Info($"window icon not set: {icon}");
 
         _art = new ArtCache(GraphicsDevice, _session.Content.ArtPath, _rt.Log);
@@ -134,7 +144,9 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (_session.Options.Stats && _frames > 0) _loopWatch.Start();
+        var now = Stopwatch.GetTimestamp();
+        if (_statFrames > WarmUpFrames) { _loopMs += Stopwatch.GetElapsedTime(_lastUpdate, now).TotalMilliseconds; _loops++; }
+        _lastUpdate = now;
         var keys = Keyboard.GetState();
         var f11 = keys.IsKeyDown(Keys.F11);
         if (f11 && !_f11WasDown) ToggleFullscreen();
@@ -224,9 +236,9 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        _drawWatch.Start();
+        var start = Stopwatch.GetTimestamp();
         _drawer!.Draw(_rt);
-        _drawWatch.Stop();
+        if (_statFrames > WarmUpFrames) { _drawMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds; _draws++; }
         if (_firstFrameMs < 0)
             _firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         _statFrames++;
@@ -239,7 +251,6 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
             Exit();
         }
         base.Draw(gameTime);
-        _loopWatch.Stop();
     }
 
     /// <summary>'screenshot FILE' in a replay: this moment, drawn now.</summary>
@@ -264,10 +275,8 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     /// <summary>The --stats line for the window: start-up, drawing and memory.</summary>
     public string StatsLine()
     {
-        var frames = Math.Max(1, _statFrames);
-        var loops = Math.Max(1, _statFrames - 1);
-        return $"window: {_statFrames} frames, first frame drawn {_firstFrameMs:0} ms after start, draw {_drawWatch.Elapsed.TotalMilliseconds / frames:0.00} ms/frame, " +
-               $"whole frame {_loopWatch.Elapsed.TotalMilliseconds / loops:0.00} ms, peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024):0} MB, " +
+        return $"window: {_statFrames} frames, first frame drawn {_firstFrameMs:0} ms after start, draw {_drawMs / Math.Max(1, _draws):0.000} ms/frame, " +
+               $"whole frame {_loopMs / Math.Max(1, _loops):0.000} ms, peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024):0} MB, " +
                $"textures {_art?.TextureCount ?? 0} ({_art?.MadeDuringPlay ?? 0} made during play), draw calls {_drawer?.DrawCalls ?? 0}";
     }
 
@@ -284,6 +293,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
             _drawer?.Dispose();
             _text?.Dispose();
             _art?.Dispose();
+            if (_icon.IsCompletedSuccessfully) _icon.Result.Bitmap?.Dispose();
         }
         base.Dispose(disposing);
     }

@@ -1,0 +1,38 @@
+using Svg.Skia;
+
+namespace Sudsy.Desktop;
+
+/// <summary>
+/// The first SVG read costs about half a second of loading and compiling the SVG library. Reading a small
+/// one on a worker while the rest starts up (settings, content, SDL's window) takes that off the wait for the
+/// first frame.
+/// </summary>
+public static class Warmup
+{
+    private const string Sample =
+        "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 40 40\"><defs><linearGradient id=\"g\"><stop offset=\"0\" stop-color=\"#fff\"/>" +
+        "<stop offset=\"1\" stop-color=\"#4fb3e8\"/></linearGradient></defs><path d=\"M4 4 Q20 0 36 4 L36 36 Z\" fill=\"url(#g)\" stroke=\"#3d2b4f\" " +
+        "stroke-width=\"2\" stroke-linejoin=\"round\" opacity=\"0.9\"/><circle cx=\"20\" cy=\"20\" r=\"6\" fill=\"#ffc94a\"/>" +
+        "<ellipse cx=\"20\" cy=\"34\" rx=\"10\" ry=\"2\"/><rect x=\"2\" y=\"2\" width=\"8\" height=\"8\" rx=\"2\"/></svg>";
+
+    private static Task? _task;
+
+    public static void Begin() => _task ??= Task.Run(() =>
+    {
+        try
+        {
+            using var svg = new SKSvg();
+            using var picture = svg.FromSvg(Sample);
+            if (picture != null)
+            {
+                using var art = new VectorArt(picture, picture.CullRect);
+                SvgRaster.Rasterise(art, 8, 8).Dispose();
+            }
+            TextRaster.Render("0", 8, bold: true).Dispose();
+        }
+        catch (Exception)
+        {
+            // Only a head start: any real problem shows when the art itself is read.
+        }
+    });
+}
