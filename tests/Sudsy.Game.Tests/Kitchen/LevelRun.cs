@@ -1,19 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Sudsy.Engine;
-using Sudsy.Engine.Content;
 using Sudsy.Engine.Hosting;
 
 namespace Sudsy.Game.Tests.Kitchen;
 
-/// <summary>
-/// A fresh run of one level scene with in-memory settings. Its content is the game's own, plus bare stand-ins
-/// for the scenes a level leaves to when those are not built yet, so that every exit can be seen to arrive.
-/// </summary>
+/// <summary>A fresh run of one level scene with in-memory settings, usually past its first frame.</summary>
 public sealed class LevelRun : IDisposable
 {
-    private static readonly Lazy<string> Content = new(MakeContent);
-
     /// <summary>Loads the scene; unless told otherwise runs its first frame, in which the scene's start steps run.</summary>
     public LevelRun(string scene, IDictionary<string, int>? settings = null, bool started = true)
     {
@@ -22,7 +16,6 @@ public sealed class LevelRun : IDisposable
         if (settings != null) foreach (var (k, v) in settings) Settings.SetInt(k, v);
         Runtime = SudsyGame.CreateRuntime(new GameOptions
         {
-            ContentRoot = Content.Value,
             Settings = Settings,
             Log = Log,
             Platform = new DesktopPlatform(Log) { OpenedInstead = new List<string>() },
@@ -70,23 +63,4 @@ public sealed class LevelRun : IDisposable
     public static string P(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 
     public static string P(Vector3 v) => $"{P(v.X)} {P(v.Y)}";
-
-    private static string MakeContent()
-    {
-        var real = ContentCatalog.Locate() ?? throw new InvalidOperationException("content folder not found");
-        var dir = Path.Combine(Path.GetTempPath(), "sudsy-level-content-" + Environment.ProcessId);
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
-        Directory.CreateDirectory(Path.Combine(dir, "scenes"));
-        foreach (var sub in new[] { "art", "sounds", "prefabs" })
-            if (Directory.Exists(Path.Combine(real, sub)))
-                Directory.CreateSymbolicLink(Path.Combine(dir, sub), Path.Combine(real, sub));
-        foreach (var f in Directory.GetFiles(Path.Combine(real, "scenes"), "*.json"))
-            File.Copy(f, Path.Combine(dir, "scenes", Path.GetFileName(f)));
-        foreach (var exit in new[] { "LoadingScene", "selectionscene" })
-        {
-            var f = Path.Combine(dir, "scenes", exit + ".json");
-            if (!File.Exists(f)) File.WriteAllText(f, "{ \"objects\": [ { \"name\": \"standin\" } ] }");
-        }
-        return dir;
-    }
 }
