@@ -12,7 +12,7 @@ public sealed class GameRun : IDisposable
 {
     private readonly string _dir;
 
-    public GameRun(string? startScene = null, IDictionary<string, int>? settings = null, int seed = 1)
+    public GameRun(string? startScene = null, IDictionary<string, int>? settings = null, int seed = 1, Func<bool>? reachable = null)
     {
         _dir = Path.Combine(Path.GetTempPath(), "sudsy-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
@@ -20,7 +20,7 @@ public sealed class GameRun : IDisposable
         Log = new Log();
         Settings = new FileSettings(SettingsPath, Log);
         if (settings != null) foreach (var (k, v) in settings) Settings.SetInt(k, v);
-        Platform = new DesktopPlatform(Log) { OpenedInstead = new List<string>() };
+        Platform = new DesktopPlatform(Log, reachable) { OpenedInstead = new List<string>() };
         Runtime = SudsyGame.CreateRuntime(new GameOptions { Settings = Settings, Log = Log, Seed = seed, Platform = Platform });
         Host = new HeadlessHost(Runtime);
         if (startScene != null) Runtime.LoadSceneNow(startScene);

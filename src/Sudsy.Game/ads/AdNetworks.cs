@@ -25,7 +25,7 @@ public static class AdNetworks
     private static StandInMobileAds? _mobile;
     private static StandInVideoAds? _video;
     private static Log? _log;
-    private static bool _wasDown, _wasBack, _blocking;
+    private static bool _wasDown, _wasBack, _blocking, _silenced;
 
     public static AdMode Mode { get; set; } = AdMode.test;
 
@@ -36,7 +36,7 @@ public static class AdNetworks
     /// <summary>Sets <see cref="Mode"/> from its command-line word; false for an unknown word.</summary>
     public static bool TrySetMode(string? word)
     {
-        if (word is null || !Enum.TryParse<AdMode>(word, ignoreCase: false, out var mode) || !Enum.IsDefined(mode)) return false;
+        if (word is null || !word.All(char.IsAsciiLetterLower) || !Enum.TryParse<AdMode>(word, ignoreCase: false, out var mode)) return false;
         Mode = mode;
         return true;
     }
@@ -87,7 +87,7 @@ public static class AdNetworks
             _mobile = null;
             _video = null;
             _log = null;
-            _wasDown = _wasBack = _blocking = false;
+            _wasDown = _wasBack = _blocking = _silenced = false;
         }
     }
 
@@ -123,8 +123,14 @@ public static class AdNetworks
         }
         _wasDown = down;
         _wasBack = back;
-        // The press that closed an advert must not reach the game: keep input blocked until the pointer is up.
-        if (!screen.Covering && _blocking && !down)
+        // The game's sound is silent under a full-window advert, as on a phone where the game is paused behind it.
+        if (screen.Covering != _silenced && runtime.AudioSink is { } sink)
+        {
+            _silenced = screen.Covering;
+            sink.Muted = _silenced || Sudsy.Game.shell.SoundSwitch.Muted(runtime);
+        }
+        // The press or back key that closed an advert must not reach the game: input stays blocked until both are up.
+        if (!screen.Covering && _blocking && !down && !back)
         {
             _blocking = false;
             input.Blocked = false;

@@ -1,0 +1,59 @@
+using Sudsy.Engine;
+using Sudsy.Engine.Hosting;
+using Sudsy.Game.ads;
+
+namespace Sudsy.Game.Tests;
+
+/// <summary>
+/// A fresh headless run with the stand-in networks in a chosen mode and a network connection the test switches
+/// on and off. Puts the networks back to their defaults afterwards.
+/// </summary>
+public sealed class AdRun : IDisposable
+{
+    private readonly GameRun _run;
+
+    public AdRun(AdMode mode = AdMode.test, bool online = true, IDictionary<string, int>? settings = null)
+    {
+        AdNetworks.Mode = mode;
+        AdNetworks.RealTime = false;
+        Online = online;
+        _run = new GameRun(settings: settings, reachable: () => Online);
+    }
+
+    public bool Online { get; set; }
+    public Runtime Runtime => _run.Runtime;
+    public HeadlessHost Host => _run.Host;
+    public Log Log => _run.Log;
+    public FileSettings Settings => _run.Settings;
+    public DesktopPlatform Platform => _run.Platform;
+
+    public static AdScreen Screen => AdNetworks.Screen;
+    public static AdsManager Manager => AdsManager.instance ?? throw new Xunit.Sdk.XunitException("no ad manager");
+
+    public void Frames(int n) => _run.Frames(n);
+
+    public int Until(Func<bool> condition, int max, string what) => _run.Until(condition, max, what);
+
+    /// <summary>The splash until it hands over to the main page; the ad manager is then alive.</summary>
+    public void ToMainPage()
+    {
+        Runtime.LoadSceneNow("splash");
+        Frames(201);
+        Assert.Equal("mainpage", Runtime.SceneName);
+    }
+
+    public int Count(string line) => Log.Lines.Count(l => l.Text == line);
+
+    public int CountStarting(string prefix) => Log.Lines.Count(l => l.Text.StartsWith(prefix, StringComparison.Ordinal));
+
+    public int Requests(string format) => AdNetworks.Requests.Count(r => r.Format == format);
+
+    public IEnumerable<string> Errors => _run.Errors;
+
+    public void Dispose()
+    {
+        AdNetworks.Mode = AdMode.test;
+        AdNetworks.RealTime = false;
+        _run.Dispose();
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Sudsy.Engine;
+using Sudsy.Game.ads;
+
+namespace Sudsy.Game.Tests.Ads;
+
+/// <summary>What a full-window advert does to the game underneath, and where adverts sit in the window.</summary>
+public class AdScreenTests
+{
+    private static void ShowInterstitial(AdRun run)
+    {
+        ParvexAds.Show_Interstatial();
+        Assert.True(AdRun.Screen.Covering, "interstitial did not open");
+    }
+
+    [Fact]
+    public void While_an_advert_covers_the_window_the_game_is_held_and_gets_no_input()
+    {
+        using var run = new AdRun();
+        run.ToMainPage();
+        run.Frames(80);
+        var rt = run.Runtime;
+        ShowInterstitial(run);
+        var frame = rt.Frame;
+        var time = rt.Time;
+        // A tap on the play button while the advert is open does nothing.
+        var play = rt.Camera.WorldToScreen(new Vector3(3.19f, -1.14f, 0));
+        rt.Input.PointerScreen = new Vector2(play.X, play.Y);
+        rt.Input.PointerDown = true;
+        run.Frames(1);
+        rt.Input.PointerDown = false;
+        run.Frames(30);
+        Assert.Equal(frame, rt.Frame);
+        Assert.Equal(time, rt.Time);
+        Assert.True(rt.Input.Blocked);
+        Assert.Equal("mainpage", rt.SceneName);
+        Assert.Equal(0, LoadingSceneNumber());
+        run.Until(() => !AdRun.Screen.Covering, 200, "advert closed by itself");
+        run.Frames(2);
+        Assert.False(rt.Input.Blocked);
+        Assert.True(rt.Frame > frame);
+        Assert.Equal("mainpage", rt.SceneName);
+    }
+
+    private static int LoadingSceneNumber() => Sudsy.Game.shell.LoadingScene.SceneNumber;
+
+    [Fact]
+    public void The_press_that_closes_an_advert_does_not_reach_the_game_underneath()
+    {
+        using var run = new AdRun();
+        AdRun.Screen.AutoClose = false;
+        run.ToMainPage();
+        run.Frames(80);
+        var rt = run.Runtime;
+        ShowInterstitial(run);
+        run.Frames(3);
+        // The close button of the advert, held down for a few frames, then let go.
+        rt.Input.PointerScreen = AdLayout.CloseButton(rt.Camera.ScreenWidth, rt.Camera.ScreenHeight).Centre;
+        rt.Input.PointerDown = true;
+        run.Frames(1);
+        Assert.False(AdRun.Screen.Covering);
+        run.Frames(5);
+        Assert.True(rt.Input.Blocked);
+        rt.Input.PointerDown = false;
+        run.Frames(2);
+        Assert.False(rt.Input.Blocked);
+        Assert.Equal(1, run.Count("HandleAdClosed event received"));
+        Assert.Equal("mainpage", rt.SceneName);
+        Assert.Empty(run.Platform.OpenedInstead!); // "More" sits under the close button; it did not open
+    }
+
+    [Fact]
+    public void The_back_key_closes_an_advert_without_reaching_the_game()
+    {
+        using var run = new AdRun();
+        AdRun.Screen.AutoClose = false;
+        run.ToMainPage();
+        var rt = run.Runtime;
+        ShowInterstitial(run);
+        run.Frames(2);
+        rt.Input.BackDown = true;
+        run.Frames(1);
+        rt.Input.BackDown = false;
+        Assert.False(AdRun.Screen.Covering);
+        Assert.False(rt.Input.BackPressed);
+    }
+
+    private sealed class Sink : IAudioSink
+    {
+        public void Play(AudioSource source) { }
+        public void Stop(AudioSource source) { }
+        public bool Muted { get; set; }
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void The_game_is_silent_under_an_advert_and_gets_the_players_sound_setting_back_after(int mute, bool mutedAfter)
+    {
+        using var run = new AdRun(settings: new Dictionary<string, int> { ["mute"] = mute });
+        var sink = new Sink();
+        run.Runtime.AudioSink = sink;
+        run.ToMainPage();
+        Assert.Equal(mutedAfter, sink.Muted);
+        ShowInterstitial(run);
+        run.Frames(1);
+        Assert.True(sink.Muted);
+        run.Until(() => !AdRun.Screen.Covering, 200, "advert closed");
+        Assert.Equal(mutedAfter, sink.Muted);
+    }
+
+    [Fact]
+    public void A_loading_scene_under_an_advert_waits_and_hands_over_after_it()
+    {
+        using var run = new AdRun();
+        run.ToMainPage();
+        run.Frames(60);
+        Sudsy.Game.shell.LoadingScene.SceneNumber = 1;
+        run.Runtime.LoadSceneNow("LoadingScene");
+        var bar = run.Runtime.FindIncludingInactive("LoadingBar")!.Image;
+        run.Until(() => AdRun.Screen.Covering, 300, "interstitial at 80 %");
+        var fill = bar.FillAmount;
+        Assert.InRange(fill, 0.8f, 0.81f);
+        run.Frames(60);
+        Assert.Equal(fill, bar.FillAmount);
+        run.Until(() => run.Runtime.SceneName == "selectionscene", 400, "hand-over");
+        Assert.Equal(1, run.Count("Interstitial of the first ad network shown"));
+        Assert.Equal(1, run.Count("HandleAdOpened event received"));
+    }
+
+    [Theory]
+    [InlineData(AdPosition.TopLeft, 0f, 0f)]
+    [InlineData(AdPosition.TopRight, 800f, 0f)]
+    [InlineData(AdPosition.Top, 400f, 0f)]
+    [InlineData(AdPosition.BottomLeft, 0f, 644.4f)]
+    [InlineData(AdPosition.BottomRight, 800f, 644.4f)]
+    [InlineData(AdPosition.Bottom, 400f, 644.4f)]
+    public void Standard_banners_hug_the_window_edges_at_the_frames_scale(AdPosition where, float x, float y)
+    {
+        var r = AdLayout.Banner(AdSize.Banner, where, 1280, 720);
+        Assert.Equal(x, r.X, 0.5f);
+        Assert.Equal(y, r.Y, 0.5f);
+        Assert.Equal(480f, r.Width, 0.5f);
+        Assert.Equal(75.6f, r.Height, 0.5f);
+    }
+
+    [Fact]
+    public void In_a_wide_window_banners_sit_at_the_window_corners_and_a_smart_banner_spans_it()
+    {
+        var r = AdLayout.Banner(AdSize.Banner, AdPosition.TopRight, 1920, 720);
+        Assert.Equal(1920f - 480f, r.X, 0.5f);
+        var smart = AdLayout.Banner(AdSize.SmartBanner, AdPosition.Bottom, 1920, 720);
+        Assert.Equal(0f, smart.X);
+        Assert.Equal(1920f, smart.Width);
+        Assert.Equal(720f - 75.6f, smart.Y, 0.5f);
+    }
+
+    [Fact]
+    public void A_full_window_advert_covers_the_window_hides_the_banners_and_has_a_close_button()
+    {
+        var view = new AdView(new[] { new BannerOnScreen(AdSize.Banner, AdPosition.TopLeft) }, FullAdKind.RewardedVideo, 3, false);
+        var items = AdLayout.For(view, 1920, 1080);
+        Assert.Equal(new AdRect(0, 0, 1920, 1080), items[0].Rect);
+        Assert.Equal(AdDrawKind.Fill, items[0].Kind);
+        Assert.DoesNotContain(items, i => i.Art == "common/banner_ad.svg");
+        Assert.Contains(items, i => i.Kind == AdDrawKind.Text && i.Text == "3");
+        var close = Assert.Single(items, i => i.Art == "common/close.svg");
+        var frame = AdLayout.Frame(1920, 1080);
+        Assert.True(frame.Contains(close.Rect.Centre));
+        Assert.True(close.Rect.Width >= 0.9f * AdLayout.Scale(1920, 1080) - 0.01f);
+
+        var finished = AdLayout.For(view with { Finished = true, SecondsLeft = 0 }, 1920, 1080);
+        Assert.DoesNotContain(finished, i => i.Kind == AdDrawKind.Text);
+        var interstitial = AdLayout.For(view with { Open = FullAdKind.Interstitial }, 1920, 1080);
+        Assert.Contains(interstitial, i => i.Art == "common/interstitial_ad.svg");
+    }
+
+    [Fact]
+    public void Nothing_to_draw_when_no_advert_is_on_screen()
+    {
+        Assert.Empty(AdLayout.For(new AdView(Array.Empty<BannerOnScreen>(), null, 0, false), 1280, 720));
+    }
+}

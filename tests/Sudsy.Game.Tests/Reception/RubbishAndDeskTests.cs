@@ -1,0 +1,166 @@
+using System.Numerics;
+using Sudsy.Engine;
+
+namespace Sudsy.Game.Tests.Reception;
+
+public class RubbishAndDeskTests
+{
+    [Theory]
+    [InlineData("paper1,paper2,paper3,paper4,paper5,cup,cigrte,pen")]
+    [InlineData("pen,cigrte,cup,paper5,paper4,paper3,paper2,paper1")]
+    [InlineData("cup,paper4,pen,paper1,cigrte,paper3,paper5,paper2")]
+    public void Rubbish_goes_in_in_any_order_and_only_the_eighth_starts_the_desk(string order)
+    {
+        using var r = new ReceptionDriver();
+        var items = order.Split(',');
+        for (var i = 0; i < items.Length; i++)
+        {
+            r.DragTo(items[i], ReceptionDriver.InBin);
+            Assert.False(r.HasTool(items[i]));
+            if (i < 7)
+            {
+                Assert.Equal(i + 1, r.State.d_items);
+                Assert.False(r.O("watch").Collider.Enabled);
+                Assert.True(r.O(items[i]).Collider.Enabled);
+            }
+        }
+        var last = items[7];
+        Assert.Equal(9, r.State.d_items);
+        Assert.True(r.O("watch").Collider.Enabled);
+        Assert.False(r.O(last).Collider.Enabled);
+        Assert.False(r.O("hand").Renderer.Visible);
+        Assert.True(r.O("star").Particles.IsPlaying);
+        Assert.Equal(1, r.Rt.Tweens.CountOn(r.O("watch"), TweenKind.Scale));
+
+        // Each piece drops from the bin's mouth to its bottom in 2 s.
+        r.Frames(125);
+        foreach (var n in items) ToolAssert.Near(new Vector2(4.15f, -2.68f), r.Pos(n));
+    }
+
+    [Fact]
+    public void A_piece_of_rubbish_enters_the_bin_at_its_mouth_while_still_held()
+    {
+        using var r = new ReceptionDriver();
+        r.DragTo("paper3", ReceptionDriver.InBin, release: false);
+        Assert.Equal(1, r.State.d_items);
+        // Put at the mouth, then falling: the finger no longer moves it.
+        r.Move(new Vector2(-3f, 2f), 5);
+        Assert.InRange(r.Pos("paper3").X, 4.09f, 4.16f);
+        Assert.True(r.O("star1").Particles.IsPlaying);
+        Assert.True(r.O("particle").Audio.IsPlaying);
+        r.Release();
+        Assert.InRange(r.Pos("paper3").X, 4.09f, 4.16f);
+    }
+
+    /// <summary>Each desk item: where it goes, what then shows, where the hand goes, and what comes next.</summary>
+    public static TheoryData<int, string, float?, float?, string, float> Chain() => new()
+    {
+        { 0, "watch1", null, null, "calender", 1.2f },
+        { 1, "calender1", null, null, "key", 1.2f },
+        { 2, "key1", null, null, "pencil", 1.3f },
+        { 3, "pencil1", 0.77f, 1.23f, "blackpen", 1.2f },
+        { 4, "blackpen1", -0.85f, 1.11f, "file1", 1.2f },
+        { 5, "cfile1", -0.24f, 1.2f, "file2", 1.2f },
+        { 6, "cfile2", 1.51f, 1.6f, "receiver", 1.2f },
+        { 7, "phone1", 3.41f, 1.98f, "scenery", 1.2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Chain))]
+    public void Each_desk_item_shows_its_counterpart_and_hands_over_to_the_next(int index, string counterpart, float? handX, float? handY, string next, float pulse)
+    {
+        using var r = new ReceptionDriver();
+        r.Bin(ReceptionDriver.Rubbish);
+        r.PlaceDesk(index);
+        var item = ReceptionDriver.DeskItems[index];
+        Assert.True(r.O(item).Collider.Enabled);
+        if (next == "scenery") Assert.False(r.O(next).Button.Enabled);
+        else Assert.False(r.O(next).Collider.Enabled);
+
+        r.DragTo(item, ReceptionDriver.Places[item]);
+        Assert.False(r.HasTool(item));
+        Assert.False(r.O(item).Collider.Enabled);
+        Assert.False(r.O(item).Renderer.Visible);
+        Assert.True(r.O(counterpart).Renderer.Visible);
+        if (item == "receiver") Assert.False(r.O("phone").Renderer.Visible);
+        Assert.True(r.O("star").Particles.IsPlaying);
+        if (next == "scenery") Assert.True(r.O(next).Button.Enabled);
+        else Assert.True(r.O(next).Collider.Enabled);
+
+        var biggest = 0f;
+        for (var i = 0; i < 70; i++)
+        {
+            r.Frames(1);
+            biggest = MathF.Max(biggest, r.O(next).LocalScale.X);
+        }
+        Assert.InRange(biggest, pulse - 0.01f, pulse + 0.001f);
+        if (handX is null) Assert.False(r.O("hand").Renderer.Visible);
+        else
+        {
+            Assert.True(r.O("hand").Renderer.Visible);
+            ToolAssert.Near(new Vector2(handX.Value, handY!.Value), r.Pos("hand"));
+        }
+    }
+
+    [Fact]
+    public void A_desk_item_let_go_outside_its_place_springs_back_with_its_pulse_ended()
+    {
+        using var r = new ReceptionDriver();
+        r.Bin(ReceptionDriver.Rubbish);
+        var start = r.Pos("watch");
+        r.DragTo("watch", new Vector2(0f, 0.5f), release: false);
+        Assert.True(r.O("hand").Renderer.Visible);
+        r.Release();
+        Assert.Equal(start, r.Pos("watch"));
+        Assert.False(r.O("hand").Renderer.Visible);
+        Assert.True(r.HasTool("watch"));
+        Assert.False(r.O("watch1").Renderer.Visible);
+
+        r.Frames(65);
+        for (var i = 0; i < 60; i++)
+        {
+            r.Frames(1);
+            Assert.Equal(Vector3.One, r.O("watch").LocalScale);
+        }
+
+        r.Press("watch");
+        Assert.True(r.O("hand").Renderer.Visible);
+        r.Hold(62);
+        ToolAssert.Near(new Vector2(-2.49f, 0.87f), r.Pos("hand"));
+        r.Release();
+    }
+
+    /// <summary>Where the hand points when each thing is picked up.</summary>
+    [Theory]
+    [InlineData("paper4", 4.47f, -0.62f)]
+    [InlineData("watch", -2.49f, 0.87f)]
+    [InlineData("calender", -3.93f, 1.44f)]
+    [InlineData("key", 1.514f, 1.899f)]
+    [InlineData("pencil", -1.35f, 1.87f)]
+    [InlineData("blackpen", -1.35f, 1.87f)]
+    [InlineData("file1", 3.9f, 1.58f)]
+    [InlineData("file2", 3.9f, 1.58f)]
+    [InlineData("receiver", 2.85f, 1.6f)]
+    [InlineData("soap", 0.12f, -0.53f)]
+    [InlineData("spunch", 0.12f, -0.53f)]
+    public void Picking_a_thing_up_sends_the_hand_to_its_target_and_letting_go_hides_it(string name, float x, float y)
+    {
+        using var r = new ReceptionDriver();
+        r.O("hand").WorldPosition = new Vector3(-4f, -2f, 0);
+        r.O(name).Collider.Enabled = true;
+        if (name is "soap" or "spunch") r.O(name).WorldPosition = new Vector3(ReceptionDriver.RestSpot, 0);
+        r.Press(name);
+        Assert.True(r.O("hand").Renderer.Visible);
+        r.Hold(62);
+        ToolAssert.Near(new Vector2(x, y), r.Pos("hand"));
+        Assert.True(r.HasTool(name)); // held still where it lay: not dropped
+        r.Release();
+        Assert.False(r.O("hand").Renderer.Visible);
+    }
+}
+
+public static class ToolAssert
+{
+    public static void Near(Vector2 expected, Vector2 actual, float tol = 0.01f) =>
+        Assert.True(Vector2.Distance(expected, actual) <= tol, $"expected {expected}, found {actual}");
+}
