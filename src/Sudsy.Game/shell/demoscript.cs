@@ -16,6 +16,7 @@ public sealed class demoscript : Script
     private double _start;
     private GameObject _dirt = null!, _foam = null!, _label = null!;
     private UiImage _fill = null!;
+    private UiButton _button = null!;
 
     public override void Start()
     {
@@ -24,6 +25,7 @@ public sealed class demoscript : Script
         _foam = Obj("cupfoam");
         _label = Obj("percent");
         _fill = Obj("barfill").Image;
+        _button = Obj("soundbutton").UiButton;
         ScaleTo(Obj("next"), new Vector3(1.2f, 1.2f, 1), 0.8f, ease: Ease.easeInOutSine, loop: LoopType.pingPong);
         MoveTo(Obj("hand"), x: -1.2f, time: 1.6f, ease: Ease.easeInOutSine, loop: LoopType.pingPong);
         spin();
@@ -61,7 +63,11 @@ public sealed class demoscript : Script
         _foam.Renderer.Color = Rgba.White.WithAlpha(foam);
         _fill.FillAmount = Smooth(t, 0.5f, 4f);
         _label.Text.Value = ((int)MathF.Round(_fill.FillAmount * 100)).ToString(CultureInfo.InvariantCulture);
+        _button.Interactable = t >= period / 2;
     }
+
+    /// <summary>The interface button, pressed while it may be.</summary>
+    public void tapped() => Obj("sparkles").Particles.Play();
 
     private static float Smooth(float t, float from, float to)
     {

@@ -114,11 +114,11 @@ public sealed class SceneDrawer : IDisposable
         return new XColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
     }
 
-    /// <summary>A button that cannot be pressed looks faded and grey.</summary>
+    /// <summary>A button that cannot be pressed looks dimmed; it stays opaque, so it never reads as a ghost.</summary>
     private static Rgba Dimmed(GameObject o, Rgba c)
     {
         var ui = o.GetComponent<UiButton>();
-        return ui is { Alive: true, Interactable: false } ? new Rgba(c.R * 0.6f, c.G * 0.6f, c.B * 0.6f, c.A * 0.7f) : c;
+        return ui is { Alive: true, Interactable: false } ? new Rgba(c.R * 0.55f, c.G * 0.55f, c.B * 0.6f, c.A) : c;
     }
 
     // ------------------------------------------------------------ kinds

@@ -7,6 +7,7 @@ using Sudsy.Cli;
 using Sudsy.Engine;
 using Sudsy.Engine.Hosting;
 using Sudsy.Game;
+using Sudsy.Game.ads;
 
 namespace Sudsy.Desktop;
 
@@ -28,6 +29,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private ArtCache? _art;
     private TextCache? _text;
     private SceneDrawer? _drawer;
+    private Ads.AdOverlay? _ads;
     private DesktopAudio? _audio;
     private bool _f11WasDown;
     private bool _resizing;
@@ -71,12 +73,17 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = !_fixedStep,
             PreferMultiSampling = false,
         };
-        IsFixedTimeStep = false;
+        // A replay's frames are sixtieths of a second of real time, as its waits were written; paced by MonoGame
+        // even where the display has no vertical sync (Xvfb). Play itself follows the display's own rate.
+        IsFixedTimeStep = script != null && !_fixedStep;
+        TargetElapsedTime = TimeSpan.FromSeconds(HeadlessHost.FrameTime);
         IsMouseVisible = true;
-        Content.RootDirectory = session.Content.Root;
     }
 
     public int ExitCode { get; private set; }
+
+    /// <summary>True once the first frame has begun: failures after that are not about the display.</summary>
+    public bool Started { get; private set; }
 
     protected override void Initialize()
     {
@@ -94,6 +101,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         _art = new ArtCache(GraphicsDevice, _session.Content.ArtPath, _rt.Log);
         _text = new TextCache(GraphicsDevice);
         _drawer = new SceneDrawer(GraphicsDevice, _art, _text);
+        _ads = new Ads.AdOverlay(GraphicsDevice, _art, _text);
         NativeEnv.SkipAlsaWithoutCards();
         _audio = new DesktopAudio(AudioOutput.Create(_session.Content.SoundsDir, w => _rt.Log.Warning(w)));
         _rt.AudioSink = _audio;
@@ -110,9 +118,23 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private void OnSceneLoaded(string scene)
     {
         SyncScreenSize();
-        _art!.Preload(_drawer!.Needs(_rt));
+        _art!.Preload(Needs());
         _preloadedPpu = _rt.Camera.PixelsPerUnit;
         _audio!.Preload(_rt);
+    }
+
+    /// <summary>What the scene and the adverts over it can draw at the present window size.</summary>
+    private IEnumerable<(string Art, float W, float H)> Needs()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return _drawer!.Needs(_rt).Concat(Ads.AdOverlay.Needs(pp.BackBufferWidth, pp.BackBufferHeight));
+    }
+
+    /// <summary>One frame: the scene, then any advert over it.</summary>
+    private void DrawFrame()
+    {
+        _drawer!.Draw(_rt);
+        _ads!.Draw(AdNetworks.Screen);
     }
 
     private void OnResized()
@@ -144,6 +166,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        Started = true;
         var now = Stopwatch.GetTimestamp();
         if (_statFrames > WarmUpFrames) { _loopMs += Stopwatch.GetElapsedTime(_lastUpdate, now).TotalMilliseconds; _loops++; }
         _lastUpdate = now;
@@ -188,7 +211,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private void ReadPointer(KeyboardState keys)
     {
         var input = _rt.Input;
-        input.BackDown = IsActive && keys.IsKeyDown(Keys.Escape);
+        input.BackDown = keys.IsKeyDown(Keys.Escape);
         var touches = TouchPanel.GetState();
         if (touches.Count > 0)
         {
@@ -199,8 +222,8 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         }
         var m = Mouse.GetState();
         input.PointerScreen = new System.Numerics.Vector2(m.X, m.Y);
-        // A click that focuses the window is a press too; a button held while the window is not ours is not.
-        input.PointerDown = m.LeftButton == ButtonState.Pressed && (IsActive || input.PointerDown);
+        // SDL reports the buttons for our window only, and a click that focuses the window is a press too.
+        input.PointerDown = m.LeftButton == ButtonState.Pressed;
     }
 
     private void ToggleFullscreen()
@@ -218,7 +241,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         if (++_ppuStableFrames < 10) return;
         _ppuStableFrames = 0;
         _preloadedPpu = ppu;
-        _art!.Prefetch(_drawer!.Needs(_rt));
+        _art!.Prefetch(Needs());
     }
 
     private void FinishReplay()
@@ -237,7 +260,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         var start = Stopwatch.GetTimestamp();
-        _drawer!.Draw(_rt);
+        DrawFrame();
         if (_statFrames > WarmUpFrames) { _drawMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds; _draws++; }
         if (_firstFrameMs < 0)
             _firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -262,7 +285,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         if (_art!.Busy) _art.Settle();
         try
         {
-            Screenshot.SaveFrame(GraphicsDevice, () => _drawer!.Draw(_rt), file);
+            Screenshot.SaveFrame(GraphicsDevice, DrawFrame, file);
             _rt.Log.Info($"screenshot: {file}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -290,6 +313,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
                     if (c is AudioSource a) a.Stop();
             _rt.AudioSink = null;
             _audio?.Dispose();
+            _ads?.Dispose();
             _drawer?.Dispose();
             _text?.Dispose();
             _art?.Dispose();

@@ -32,10 +32,17 @@ public static class WindowRun
             stderr.WriteLine($"sudsy: no display: {e.Message}; use --headless or set DISPLAY");
             return NoDisplay;
         }
-        catch (Exception e) when (IsDisplayFailure(e))
+        catch (Exception e) when (window is not { Started: true } && IsDisplayFailure(e))
         {
             stderr.WriteLine($"sudsy: no display: {FirstLine(e.Message)}; use --headless or set DISPLAY");
             return NoDisplay;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A fault of ours: one line (the log keeps where it happened), never a wall of stack trace.
+            var where = e.StackTrace?.Split('\n').FirstOrDefault()?.Trim() ?? "";
+            session.Log.Error($"the window stopped: {e.GetType().Name}: {FirstLine(e.Message)} {where}");
+            return 1;
         }
         finally
         {

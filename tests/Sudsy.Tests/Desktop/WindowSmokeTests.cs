@@ -87,7 +87,9 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         Skip.If(!xvfb && exit == 4, $"skipped: no xvfb-run and SDL's offscreen driver cannot draw here: {err.Trim()}");
 
         Assert.True(exit == 0, $"exit {exit}: {err}");
-        Assert.DoesNotContain("   at ", err);
+        // Quiet on the way: at most the one line saying there is no sound device.
+        var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.True(lines.Length <= 1 && lines.All(l => l == "warning: no audio device: playing silently"), $"unexpected output:\n{err}");
         using var bmp = SKBitmap.Decode(png);
         Assert.NotNull(bmp);
         Assert.Equal((1280, 720), (bmp.Width, bmp.Height));
