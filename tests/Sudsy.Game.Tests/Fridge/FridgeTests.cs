@@ -29,7 +29,7 @@ public static class FridgePlay
     public static string PlayUpTo(string item) =>
         string.Concat(Old.Concat(Fresh).TakeWhile(i => i != item).Select(Play));
 
-    public static int Tools(LevelRun run, string name) => run.Obj(name).Components.OfType<Drag1>().Count();
+    public static int ToolCount(LevelRun run, string name) => run.Obj(name).Components.OfType<Drag1>().Count();
 }
 
 public class FridgeStartTests
@@ -40,11 +40,11 @@ public class FridgeStartTests
         using var run = new LevelRun("fridgescene");
         var frames = run.Until(() => run.Obj("bnana").Collider.Enabled, 60, "the banana's collider enabled");
         Assert.InRange(frames, 23, 24);
-        Assert.Equal(1, FridgePlay.Tools(run, "bnana"));
+        Assert.Equal(1, FridgePlay.ToolCount(run, "bnana"));
         run.Frames(200);
         foreach (var item in FridgePlay.Old.Concat(FridgePlay.Fresh))
         {
-            Assert.Equal(1, FridgePlay.Tools(run, item));
+            Assert.Equal(1, FridgePlay.ToolCount(run, item));
             Assert.Equal(item == "bnana", run.Obj(item).Collider.Enabled);
         }
         foreach (var placed in new[] { "fradish", "fjuice", "fcan", "btomato" })
@@ -63,7 +63,7 @@ public class FridgeStartTests
         var egg = run.Obj("egg").WorldPosition;
         run.Replay("press @egg\nmove 3.9 -1.4 20\nrelease\n");
         Assert.Equal(egg, run.Obj("egg").WorldPosition);
-        Assert.Equal(1, FridgePlay.Tools(run, "egg"));
+        Assert.Equal(1, FridgePlay.ToolCount(run, "egg"));
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public class FridgeZoneTests
         run.Replay("press @tomato\nmove @fcan 20\nhold 5\n");
         Assert.True(Drag1.InZone("can", run.Obj("tomato").WorldPosition));
         Assert.False(run.Obj("fcan").Renderer.Visible);
-        Assert.Equal(1, FridgePlay.Tools(run, "tomato"));
+        Assert.Equal(1, FridgePlay.ToolCount(run, "tomato"));
         run.Replay("move 3.9 -1.4 5\nrelease\n");
         Assert.Equal(home, run.Obj("tomato").WorldPosition);
     }
@@ -129,9 +129,9 @@ public class FridgeZoneTests
     {
         using var run = new LevelRun("fridgescene");
         run.Replay("expect enabled bnana within 40\npress @bnana\nmove 3.0 -1.4 10\n");
-        Assert.Equal(1, FridgePlay.Tools(run, "bnana"));
+        Assert.Equal(1, FridgePlay.ToolCount(run, "bnana"));
         run.Replay("move 3.3 -1.4 1\n");
-        Assert.Equal(0, FridgePlay.Tools(run, "bnana"));
+        Assert.Equal(0, FridgePlay.ToolCount(run, "bnana"));
         Assert.Equal(new Vector3(4.06f, -0.83f, 0), run.Obj("bnana").LocalPosition);
         run.Replay("move 0 0 5\nrelease\n");
         Assert.Equal(new Vector3(4.06f, -0.83f, 0), run.Obj("bnana").WorldPosition);
@@ -187,7 +187,7 @@ public class FridgeSequenceTests
         // Every item has lost its tool: presses anywhere cannot bring the hand back.
         foreach (var item in FridgePlay.Old.Concat(FridgePlay.Fresh))
         {
-            Assert.Equal(0, FridgePlay.Tools(run, item));
+            Assert.Equal(0, FridgePlay.ToolCount(run, item));
             var p = run.Obj(item).WorldPosition;
             // Old items lie in the bin under "next"; a press there is the button's.
             if (run.Runtime.HitTest(new Vector2(p.X, p.Y)) is { } hit && hit.Name != item) continue;

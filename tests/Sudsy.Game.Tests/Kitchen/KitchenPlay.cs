@@ -33,7 +33,7 @@ public static class KitchenPlay
     public static string TurnsBefore(string item) =>
         string.Concat(Items.TakeWhile(i => i != item).Select(Turn));
 
-    public static int Tools(LevelRun run, string name) => run.Obj(name).Components.OfType<Drag>().Count();
+    public static int ToolCount(LevelRun run, string name) => run.Obj(name).Components.OfType<Drag>().Count();
 
     public static Vector3 Pos(LevelRun run, string name) => run.Obj(name).WorldPosition;
 }

@@ -16,11 +16,11 @@ public class KitchenStartTests
         var frames = run.Until(() => run.Obj("cup").Collider.Enabled, 60, "the cup's collider enabled");
         // 0.2 s to the tool, 0.1 s to the collider, at 60 frames a second, counted from the start frame.
         Assert.InRange(frames, 17, 18);
-        Assert.Equal(1, Tools(run, "cup"));
+        Assert.Equal(1, ToolCount(run, "cup"));
         foreach (var name in new[] { "kettle", "juicer", "pan", "spoon", "soap", "spunch" })
             Assert.False(run.Obj(name).Collider.Enabled, name);
         run.Frames(60);
-        foreach (var item in Items) Assert.Equal(1, Tools(run, item));
+        foreach (var item in Items) Assert.Equal(1, ToolCount(run, item));
         foreach (var name in new[] { "kettle", "juicer", "pan", "spoon", "soap", "spunch" })
             Assert.False(run.Obj(name).Collider.Enabled, name);
     }
@@ -135,11 +135,11 @@ public class KitchenZoneTests
         using var run = new LevelRun("kitchenscene");
         run.Replay("expect enabled cup within 60\npress @cup\nmove -1.5 -0.1 10\n");
         Assert.True(GameManager.Instance.scup);
-        Assert.Equal(1, Tools(run, "cup"));
+        Assert.Equal(1, ToolCount(run, "cup"));
         run.Replay("move -1.5 -0.35 1\n");
         Assert.False(GameManager.Instance.scup);
         Assert.Equal(new Vector3(-1.12f, -2.02f, 0), Pos(run, "cup"));
-        Assert.Equal(0, Tools(run, "cup"));
+        Assert.Equal(0, ToolCount(run, "cup"));
         Assert.False(run.Obj("cup").Collider.Enabled);
         Assert.True(run.Obj("soap").Collider.Enabled);
         // Held on and let go: no release for a tool that is gone, so the cup stays in the sink.
@@ -157,7 +157,7 @@ public class KitchenZoneTests
         Assert.True(Drag.InPutAway(Pos(run, "cup")));
         Assert.False(run.Obj("bcup").Renderer.Visible);
         Assert.True(run.Obj("cup").Renderer.Visible);
-        Assert.Equal(1, Tools(run, "cup"));
+        Assert.Equal(1, ToolCount(run, "cup"));
         run.Replay("release\n");
         Assert.Equal(home, Pos(run, "cup"));
         Assert.True(GameManager.Instance.scup);
@@ -199,11 +199,11 @@ public class KitchenSpongeTests
         run.Replay("move -1.6 -1.8 1\nhold 99\n");
         Assert.True(FoamAlpha(run) <= 1f);
         Assert.False(GameManager.Instance.sop);
-        Assert.Equal(1, Tools(run, "spunch"));
+        Assert.Equal(1, ToolCount(run, "spunch"));
 
         run.Replay("hold 1\n");
         Assert.True(GameManager.Instance.sop);
-        Assert.Equal(0, Tools(run, "spunch"));
+        Assert.Equal(0, ToolCount(run, "spunch"));
         Assert.False(run.Obj("spunch").Collider.Enabled);
         Assert.Contains(run.Log.Lines, l => l.Text == "colord True");
         Assert.True(run.Obj("water").Particles.Emitting);
@@ -294,11 +294,11 @@ public class KitchenTurnTests
     {
         using var run = new LevelRun("kitchenscene");
         run.Replay("wait 70\n" + TurnsBefore(item) + IntoSink(item));
-        var before = Items.ToDictionary(i => i, i => Tools(run, i));
+        var before = Items.ToDictionary(i => i, i => ToolCount(run, i));
         Assert.Equal(0, before[item]);
         run.Replay(Soap + "wait 120\n");
         foreach (var i in Items)
-            Assert.Equal(i == item ? 1 : before[i], Tools(run, i));
+            Assert.Equal(i == item ? 1 : before[i], ToolCount(run, i));
         Assert.False(run.Obj(item).Collider.Enabled);
     }
 
@@ -310,7 +310,7 @@ public class KitchenTurnTests
         Assert.Equal(new Vector3(-1.19f, -1.89f, 0), run.Obj("kettle").LocalPosition);
         Assert.Equal(1, run.Count("kettle1"));
         // The soap bottle lost its tool on the cup's turn and has a fresh one for the kettle's.
-        Assert.Equal(1, Tools(run, "soap"));
+        Assert.Equal(1, ToolCount(run, "soap"));
         Assert.True(run.Obj("soap").Collider.Enabled);
     }
 
@@ -331,7 +331,7 @@ public class KitchenTurnTests
         run.Frames(70);
         Near(new Vector3(3.55f, -2.69f, 0), Pos(run, "next"));
         foreach (var name in Items.Append("soap").Append("spunch"))
-            Assert.Equal(0, Tools(run, name));
+            Assert.Equal(0, ToolCount(run, name));
     }
 
     [Fact]
