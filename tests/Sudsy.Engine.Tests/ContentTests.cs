@@ -49,7 +49,7 @@ public sealed class ContentTests : IDisposable
                 { "prefab": "p", "position": [0, -1] }
               ] },
             { "name": "go", "tag": "waste", "sprite": { "art": "t/a.svg" }, "collider": { "size": [1, 1] }, "button": { "target": "holder", "step": "go" },
-              "audio": { "clip": "pop" }, "particles": { "preset": "stars" } }
+              "audio": { "clip": "pop" }, "particles": { "preset": "water", "lifetime": 0.4 } }
           ]
         }
         """;
@@ -72,6 +72,9 @@ public sealed class ContentTests : IDisposable
         Assert.Equal(-1f, holder.GetChild(1).LocalPosition.Y);
         Assert.Equal(new System.Numerics.Vector2(2, 1), holder.GetChild(0).GetComponent<BoxCollider>()!.Size);
         Assert.Equal("waste", rt.Find("go")!.Tag);
+        var water = rt.Find("go")!.GetComponent<ParticleEffect>()!;
+        Assert.Equal(0.4f, water.Resolved.Lifetime);
+        Assert.Equal(ParticlePresets.Get("water").Rate, water.Resolved.Rate);
         Assert.Equal(0.3f, rt.Clips.Length("pop"));
         Assert.Empty(ContentChecker.Check(catalog));
     }

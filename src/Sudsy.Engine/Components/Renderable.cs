@@ -195,6 +195,24 @@ public sealed class ParticleEffect : Renderable
 
     public bool PlayOnStart { get; set; }
 
+    /// <summary>Seconds each particle lives here, when this effect needs less than its preset (a stream that stops in a basin); 0 keeps the preset's.</summary>
+    public float Lifetime { get; set; }
+
+    private ParticlePreset? _resolved;
+
+    /// <summary>The preset with this effect's own lifetime, if it has one.</summary>
+    public ParticlePreset Resolved
+    {
+        get
+        {
+            var r = _resolved;
+            if (r != null && r.Name == Preset && (Lifetime <= 0 || r.Lifetime == Lifetime)) return r;
+            var p = ParticlePresets.Get(Preset);
+            _resolved = r = Lifetime > 0 ? p with { Lifetime = Lifetime } : p;
+            return r;
+        }
+    }
+
     public bool Emitting { get; private set; }
     public double PlayedAt { get; private set; } = double.NegativeInfinity;
     public double StoppedAt { get; private set; } = double.NegativeInfinity;
@@ -222,7 +240,7 @@ public sealed class ParticleEffect : Renderable
     {
         get
         {
-            var p = ParticlePresets.Get(Preset);
+            var p = Resolved;
             if (Emitting) return p.Loop || Runtime.Time - PlayedAt < p.Duration + p.Lifetime;
             return Runtime.Time - StoppedAt < p.Lifetime && StoppedAt >= PlayedAt;
         }

@@ -250,15 +250,17 @@ public sealed class SceneParser
 
     private static void ParseParticles(ObjectSpec o, JNode n)
     {
-        n.AllowOnly("preset", "order", "area", "direction", "playOnStart", "visible");
+        n.AllowOnly("preset", "order", "area", "direction", "playOnStart", "visible", "lifetime");
         var preset = n.Require("preset").String();
         var order = n.Get("order")?.Int() ?? 30;
         var area = n.Get("area")?.Vector2() ?? Vector2.One;
         var dir = n.Get("direction")?.Float() ?? 90;
         var play = n.Get("playOnStart")?.Bool() ?? false;
         var visible = n.Get("visible")?.Bool() ?? true;
+        var lifetime = n.Get("lifetime")?.Float() ?? 0;
+        if (lifetime < 0) throw n.Require("lifetime").Error("lifetime must be 0 (the preset's) or more");
         o.Particles.Add(preset);
-        o.Components.Add(() => new ParticleEffect { Preset = preset, SortingOrder = order, Area = area, Direction = dir, PlayOnStart = play, Visible = visible });
+        o.Components.Add(() => new ParticleEffect { Preset = preset, SortingOrder = order, Area = area, Direction = dir, PlayOnStart = play, Visible = visible, Lifetime = lifetime });
     }
 
     private static void ParseAnimator(ObjectSpec o, JNode n)

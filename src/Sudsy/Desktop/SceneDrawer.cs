@@ -178,7 +178,7 @@ public sealed class SceneDrawer : IDisposable
 
     private void DrawParticles(Runtime rt, ParticleEffect fx)
     {
-        var preset = ParticlePresets.Get(fx.Preset);
+        var preset = fx.Resolved;
         var m = DrawMatrix(fx.GameObject);
         var origin = Vector2.Transform(Vector2.Zero, m);
         var rotation = MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
@@ -237,7 +237,7 @@ public sealed class SceneDrawer : IDisposable
                         yield return (img.Art, img.Size.X * sc.X, img.Size.Y * sc.Y);
                         break;
                     case ParticleEffect fx:
-                        var preset = ParticlePresets.Get(fx.Preset);
+                        var preset = fx.Resolved;
                         var px = ParticleSim.MaxSize(preset) * ppu;
                         yield return (preset.Art, px * Aspect(preset.Art), px);
                         break;
