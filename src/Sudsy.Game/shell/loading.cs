@@ -80,9 +80,9 @@ public static class Handover
 {
     public static void ShowOverlay(GameObject scriptHolder)
     {
-        if (scriptHolder.ChildCount < 2) return;
+        if (Screens.Overlay(scriptHolder) is not { } overlay) return;
         GameManager.Instance.bLoader = true;
-        scriptHolder.GetChild(1).SetActive(true);
+        overlay.SetActive(true);
     }
 }
 

@@ -60,6 +60,24 @@ public class AdsManagerTests
     }
 
     [Theory]
+    [InlineData("mainpage", AdPosition.TopLeft)]
+    [InlineData("selectionscene", AdPosition.TopLeft)]
+    [InlineData("receptionscene", null)]
+    [InlineData("LoadingScene", AdPosition.BottomRight)] // asks for no banner: the one before stays
+    public void Each_screen_makes_its_banner_request_when_it_starts(string scene, AdPosition? where)
+    {
+        using var run = new AdRun();
+        run.ToMainPage();
+        run.Frames(30);
+        ParvexAds.ShowBanner(ParvexAds.BannerPosition.BottomRight);
+        run.Frames(30);
+        run.Runtime.LoadSceneNow(scene);
+        run.Frames(30);
+        if (where is { } w) Assert.Equal(new BannerOnScreen(AdSize.Banner, w), Assert.Single(AdRun.Screen.Banners));
+        else Assert.Empty(AdRun.Screen.Banners);
+    }
+
+    [Theory]
     [InlineData(8)]
     [InlineData(-1)]
     public void A_banner_position_outside_the_list_logs_Default_Banner_and_changes_nothing(int position)

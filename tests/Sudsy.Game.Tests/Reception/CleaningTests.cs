@@ -192,6 +192,25 @@ public class CleaningTests
         ToolAssert.Near(new Vector2(2.84f, -1.64f), r.Pos("next"));
     }
 
+    [Theory]
+    [InlineData("waste", 1.2f)]
+    [InlineData("", 1f)]
+    public void At_the_end_the_script_object_pulses_only_when_it_is_tagged_as_rubbish(string tag, float largest)
+    {
+        using var r = new ReceptionDriver();
+        r.O("selectionobject").Tag = tag;
+        r.ToShower();
+        r.Tap("shower");
+        r.Run.Until(() => !r.State.r_shower, 400, "rinse");
+        var biggest = 0f;
+        for (var i = 0; i < 70; i++)
+        {
+            r.Frames(1);
+            biggest = MathF.Max(biggest, r.O("selectionobject").LocalScale.X);
+        }
+        Assert.InRange(biggest, largest - 0.01f, largest + 0.001f);
+    }
+
     [Fact]
     public void Clear_sprites_do_not_finish_the_level_while_the_shower_is_off()
     {

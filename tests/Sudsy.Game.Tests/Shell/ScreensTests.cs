@@ -59,6 +59,19 @@ public class ScreensTests
     }
 
     [Fact]
+    public void The_main_page_clears_both_in_house_card_flags_and_keeps_its_overlay_hidden()
+    {
+        using var run = new GameRun();
+        GameManager.Instance.b_load_scen = true;
+        GameManager.Instance.b_load_scen1 = true;
+        run.Runtime.LoadSceneNow("mainpage");
+        run.Frames(1);
+        Assert.False(GameManager.Instance.b_load_scen);
+        Assert.False(GameManager.Instance.b_load_scen1);
+        Assert.False(run.Obj("loadingoverlay").ActiveSelf);
+    }
+
+    [Fact]
     public void Play_goes_to_the_loading_scene_for_the_selection_page()
     {
         using var run = new GameRun("mainpage");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sudsy.Engine;
 using Sudsy.Game.ads;
 using Sudsy.Game.shell;
+using Sudsy.Game.tools;
 
 namespace Sudsy.Game.levels.reception;
 
@@ -29,8 +30,7 @@ public sealed class receptionscript : Script
     public override void Start()
     {
         Settings.SetInt("load", 0);
-        var holder = Obj("selectionobject");
-        if (holder.ChildCount > 1) holder.GetChild(1).SetActive(false);
+        Screens.Overlay(GameObject)?.SetActive(false);
         StartSequence(dragitems());
         State.d_items = 0;
         foreach (var name in DeskItems) Obj(name).Collider.Enabled = false;
@@ -140,9 +140,9 @@ public sealed class receptionscript : Script
         var clean = true;
         foreach (var name in Rinsed)
         {
-            var r = Obj(name).Renderer;
-            r.Color = new Rgba(1, 1, 1, r.Color.A - RinseStep);
-            if (r.Color.A > 0) clean = false;
+            var o = Obj(name);
+            DragCore.Fade(o, -RinseStep);
+            if (o.Renderer.Color.A > 0) clean = false;
         }
         if (!clean) return;
 
