@@ -38,6 +38,25 @@ public class RubbishAndDeskTests
     }
 
     [Fact]
+    public void A_binned_piece_is_put_exactly_at_the_bin_mouth_then_falls_to_the_bottom()
+    {
+        using var r = new ReceptionDriver();
+        var grab = r.GrabPoint("paper3");
+        var offset = r.Pos("paper3") - grab;
+        r.Pointer(grab, true);
+        r.Move(new Vector2(3f, -1.5f) + grab - r.Pos("paper3"), 10); // short of the bin
+        Assert.Equal(0, r.State.d_items);
+        var s = r.Rt.Camera.WorldToScreen(new Vector3(ReceptionDriver.InBin - offset, 0));
+        r.Rt.Input.PointerScreen = new Vector2(s.X, s.Y);
+        r.Rt.Step(1e-5f); // the drop step, with the fall barely begun
+        Assert.Equal(1, r.State.d_items);
+        ToolAssert.Near(new Vector2(4.1f, -1.1f), r.Pos("paper3"), 1e-3f);
+        Assert.Equal(0f, r.O("paper3").WorldPosition.Z);
+        r.Frames(130);
+        ToolAssert.Near(new Vector2(4.15f, -2.68f), r.Pos("paper3"));
+    }
+
+    [Fact]
     public void A_piece_of_rubbish_enters_the_bin_at_its_mouth_while_still_held()
     {
         using var r = new ReceptionDriver();
