@@ -72,8 +72,8 @@ public abstract class DragCore : Script, IPointerHandler
     protected static bool Inside(Vector3 p, float minX, float maxX, float minY, float maxY) =>
         p.X > minX && p.X < maxX && p.Y > minY && p.Y < maxY;
 
-    /// <summary>White with a new alpha (tint dropped), alpha kept unclamped.</summary>
-    protected static void Fade(GameObject o, float step)
+    /// <summary>White with a new alpha (tint dropped), alpha kept unclamped. Level scripts rinse with it too.</summary>
+    protected internal static void Fade(GameObject o, float step)
     {
         var r = o.Renderer;
         r.Color = new Rgba(1, 1, 1, r.Color.A + step);
