@@ -256,6 +256,7 @@ public class KitchenSpongeTests
             run.Frames(1);
             rinsed++;
             Assert.True(rinsed <= expected, "the rinse ran too long");
+            if (rinsed == 100) Assert.Equal(-40f, run.Obj("tap1").LocalRotationZ, 2); // the tap stands open
         }
         Assert.Equal(expected, run.Count("cup1"));
         Assert.True(run.Obj("s_cup").Renderer.Color.A <= 0);
@@ -267,6 +268,8 @@ public class KitchenSpongeTests
         Assert.False(run.Obj("water").Particles.Emitting);
         run.Frames(1);
         Assert.Equal(expected, run.Count("cup1"));
+        run.Frames(60);
+        Assert.Equal(0f, run.Obj("tap1").LocalRotationZ, 2); // and closes again
     }
 
     [Fact]
