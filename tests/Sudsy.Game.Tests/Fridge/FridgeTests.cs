@@ -142,16 +142,17 @@ public class FridgeSequenceTests
 {
     /// <summary>Seconds after the step call: star burst (collider off) and hand-over (next collider on).</summary>
     [Theory]
-    [InlineData("bnana", "bottle", 1.2f, 1.2f)]
-    [InlineData("bottle", "box", 0.2f, 1.2f)]
-    [InlineData("box", "pizza", 0.2f, 1.2f)]
-    [InlineData("pizza", "egg", 0.7f, 1.7f)]
-    [InlineData("egg", "pepsi", 0.7f, 1.2f)]
-    [InlineData("pepsi", "straw", 0.7f, 1.2f)]
-    [InlineData("straw", "cup", 0.7f, 1.2f)]
-    [InlineData("cup", "bread", 0.7f, 1.2f)]
-    [InlineData("bread", "radish1", 0.7f, 1.2f)]
-    public void Each_clear_out_keeps_the_next_item_locked_until_its_hand_over(string item, string next, float burst, float handOver)
+    [InlineData("bnana", "bottle", 1.2f, 1.2f, 0.06f, -1.44f)]
+    [InlineData("bottle", "box", 0.2f, 1.2f, 1.28f, -0.55f)]
+    [InlineData("box", "pizza", 0.2f, 1.2f, -1.62f, -1.32f)]
+    [InlineData("pizza", "egg", 0.7f, 1.7f, 2.88f, -0.77f)]
+    [InlineData("egg", "pepsi", 0.7f, 1.2f, 3.04f, -1.27f)]
+    [InlineData("pepsi", "straw", 0.7f, 1.2f, -0.67f, -1.27f)]
+    [InlineData("straw", "cup", 0.7f, 1.2f, 0.38f, -0.54f)]
+    [InlineData("cup", "bread", 0.7f, 1.2f, -3.76f, 1.08f)]
+    [InlineData("bread", "radish1", 0.7f, 1.2f, 2.53f, 1.61f)]
+    public void Each_clear_out_keeps_the_next_item_locked_until_its_hand_over(string item, string next, float burst, float handOver,
+        float handX, float handY)
     {
         using var run = new LevelRun("fridgescene");
         run.Frames(200);
@@ -172,6 +173,51 @@ public class FridgeSequenceTests
         Assert.Equal(1, run.Runtime.Tweens.CountOn(run.Obj(next), TweenKind.Scale));
         run.Frames(70);
         Assert.True(Vector3.Distance(new Vector3(4.1f, -2.39f, 0), run.Obj(item).WorldPosition) < 1e-3f);
+        Near(handX, handY, run.Obj("hand").WorldPosition);
+    }
+
+    private static void Near(float x, float y, Vector3 actual) =>
+        Assert.True(Vector3.Distance(new Vector3(x, y, actual.Z), actual) < 1e-3f, $"expected ({x}, {y}), found {actual}");
+
+    /// <summary>A press shows the hand and sends it to the place the pressed item belongs.</summary>
+    [Theory]
+    [InlineData("bnana", 4.12f, -0.75f)]
+    [InlineData("pizza", 4.12f, -0.75f)]
+    [InlineData("bread", 4.12f, -0.75f)]
+    [InlineData("radish1", 4.29f, 0.73f)]
+    [InlineData("apple", 4.33f, 1.17f)]
+    [InlineData("tomato", -3.94f, 2.57f)]
+    [InlineData("juice", 4.62f, 1.48f)]
+    [InlineData("can", 4.56f, 2.27f)]
+    public void A_press_points_the_hand_at_the_item_s_place(string item, float x, float y)
+    {
+        using var run = new LevelRun("fridgescene");
+        run.Frames(200);
+        run.Obj("hand").Hide();
+        // Out of its order on purpose: the order comes only from the colliders.
+        run.Obj(item).Collider.Enabled = true;
+        run.Replay($"press @{item}\nhold 65\n");
+        Assert.True(run.Obj("hand").Renderer.Visible);
+        Near(x, y, run.Obj("hand").WorldPosition);
+    }
+
+    /// <summary>A fresh item in its place hands over to the next: it pulses, can be picked up, and the hand points at it.</summary>
+    [Theory]
+    [InlineData("radish1", "apple", -1.96f, 1.27f)]
+    [InlineData("apple", "tomato", -2.5f, 1.29f)]
+    [InlineData("tomato", "juice", -0.02f, 1.75f)]
+    [InlineData("juice", "can", 1.87f, 1.67f)]
+    public void A_fresh_item_in_its_place_hands_over_to_the_next(string item, string next, float x, float y)
+    {
+        using var run = new LevelRun("fridgescene");
+        run.Frames(200);
+        run.Obj(item).Collider.Enabled = true;
+        run.Replay(FridgePlay.Play(item));
+        Assert.True(run.Obj(next).Collider.Enabled);
+        Assert.Equal(1, run.Runtime.Tweens.CountOn(run.Obj(next), TweenKind.Scale));
+        Assert.True(run.Obj("star").Particles.Emitting);
+        run.Frames(65);
+        Near(x, y, run.Obj("hand").WorldPosition);
     }
 
     [Fact]

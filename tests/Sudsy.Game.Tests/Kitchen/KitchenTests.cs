@@ -256,6 +256,7 @@ public class KitchenSpongeTests
             run.Frames(1);
             rinsed++;
             Assert.True(rinsed <= expected, "the rinse ran too long");
+            if (rinsed == 100) Assert.Equal(-40f, run.Obj("tap1").LocalRotationZ, 2); // the tap stands open
         }
         Assert.Equal(expected, run.Count("cup1"));
         Assert.True(run.Obj("s_cup").Renderer.Color.A <= 0);
@@ -267,6 +268,8 @@ public class KitchenSpongeTests
         Assert.False(run.Obj("water").Particles.Emitting);
         run.Frames(1);
         Assert.Equal(expected, run.Count("cup1"));
+        run.Frames(60);
+        Assert.Equal(0f, run.Obj("tap1").LocalRotationZ, 2); // and closes again
     }
 
     [Fact]
@@ -391,5 +394,80 @@ public class KitchenExitTests
         Assert.Equal(1, LoadingScene.SceneNumber);
         Assert.True(GameManager.Instance.bLoader);
         Assert.Equal(2, run.Settings.GetInt("unlock"));
+    }
+}
+
+public class KitchenHintAndDropTests
+{
+    private static readonly string Squeeze =
+        "expect enabled soap within 30\nexpect draggable soap within 30\npress @soap\nmove -1.6 -1.2 20\nrelease\n";
+
+    /// <summary>Where the hand points at each stage of the cup's turn, once its move has settled.</summary>
+    [Theory]
+    [InlineData("start", -1.76f, 0.67f)]
+    [InlineData("cup pressed", -1.44f, -0.7f)]
+    [InlineData("cup in the sink", -3.16f, -0.17f)]
+    [InlineData("soap squeezed", -1.44f, -0.7f)]
+    [InlineData("drop fallen", -3.67f, -1.18f)]
+    [InlineData("sponge pressed", -1.44f, -0.7f)]
+    [InlineData("rinsed", 2.32f, 0.23f)]
+    public void The_hand_points_at_the_next_thing_to_use(string stage, float x, float y)
+    {
+        using var run = new LevelRun("kitchenscene");
+        var script = stage switch
+        {
+            "start" => "",
+            "cup pressed" => "expect enabled cup within 60\nexpect draggable cup within 60\npress @cup\nhold 5\n",
+            "cup in the sink" => IntoSink("cup"),
+            "soap squeezed" => IntoSink("cup") + Squeeze,
+            "drop fallen" => IntoSink("cup") + Soap,
+            "sponge pressed" => IntoSink("cup") + Soap + "press @spunch\nhold 5\n",
+            _ => IntoSink("cup") + Soap + Foam + Rinsed("cup"),
+        };
+        // Long enough for the move to end, short of the next move (the drop falls 4.7 s after the squeeze).
+        run.Replay(script + "hold 65\n");
+        var hand = Pos(run, "hand");
+        Assert.True(Vector3.Distance(new Vector3(x, y, hand.Z), hand) < 1e-3f, $"{stage}: hand at {hand}");
+    }
+
+    /// <summary>Seconds after the soap was squeezed at which each step of the falling drop is first seen.</summary>
+    [Theory]
+    [InlineData("the bottle tips", 1.0f)]
+    [InlineData("the drop shows", 2.0f)]
+    [InlineData("the drop slides out", 3.0f)]
+    [InlineData("the drop hangs under the tap", 4.1f)]
+    [InlineData("the bottle leaves the sink", 4.2f)]
+    [InlineData("the sponge pulses", 4.7f)]
+    [InlineData("the sponge gets its tool", 5.7f)]
+    [InlineData("the sponge can be picked up", 5.8f)]
+    [InlineData("the cup gets a fresh tool", 7.0f)]
+    public void The_soap_drop_falls_on_its_timetable(string step, float seconds)
+    {
+        using var run = new LevelRun("kitchenscene");
+        run.Replay(IntoSink("cup") + "wait 70\n");
+        var tweens = run.Runtime.Tweens;
+        GameObject soap = run.Obj("soap"), drop = run.Obj("drop"), spunch = run.Obj("spunch");
+        Func<bool> seen = step switch
+        {
+            "the bottle tips" => () => tweens.CountOn(soap, TweenKind.Rotate) == 1,
+            "the drop shows" => () => drop.Renderer.Visible,
+            "the drop slides out" => () => tweens.CountOn(drop, TweenKind.Move) == 1,
+            "the drop hangs under the tap" => () => drop.Parent == run.Obj("tap"),
+            "the bottle leaves the sink" => () => tweens.CountOn(soap, TweenKind.Move) == 1,
+            "the sponge pulses" => () => tweens.CountOn(spunch, TweenKind.Scale) == 1,
+            "the sponge gets its tool" => () => ToolCount(run, "spunch") == 1,
+            "the sponge can be picked up" => () => spunch.Collider.Enabled,
+            _ => () => ToolCount(run, "cup") == 1,
+        };
+        Assert.False(seen());
+        Assert.True(run.Runtime.Steps.Invoke(run.Obj("kitchenobject"), "soap_work", null));
+        var at = run.Until(seen, 600, step);
+        Assert.Equal(seconds * 60, at, 1.01);
+        if (step != "the cup gets a fresh tool") return;
+        // The renewed cup stays locked until its rinse; the sponge's pulse was ended at 6.8 s.
+        run.Frames(60);
+        Assert.False(run.Obj("cup").Collider.Enabled);
+        Assert.Equal(0, tweens.CountOn(spunch, TweenKind.Scale));
+        Assert.Equal(Vector3.One, spunch.LocalScale);
     }
 }

@@ -44,17 +44,11 @@ public sealed class fridgescript : Script
         Obj("fcan").Hide();
         Obj("btomato").Hide();
         MoveTo(Obj("hand"), x: 1.78f, y: -2.01f);
-        SetOrder(Obj("star"), 30);
-        SetOrder(Obj("star1"), 14);
-        SetOrder(Obj("flower"), 30);
+        Obj("star").Particles.SortingOrder = 30;
+        Obj("star1").Particles.SortingOrder = 14;
+        Obj("flower").Particles.SortingOrder = 30;
         Settings.SetInt("load", 0);
         ParvexAds.ShowBanner(ParvexAds.BannerPosition.TopLeft);
-    }
-
-    private static void SetOrder(GameObject o, int order)
-    {
-        foreach (var c in o.Components)
-            if (c is Renderable r) r.SortingOrder = order;
     }
 
     public override void Update()

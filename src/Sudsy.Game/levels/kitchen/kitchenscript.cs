@@ -2,6 +2,7 @@ using System.Numerics;
 using Sudsy.Engine;
 using Sudsy.Game.ads;
 using Sudsy.Game.shell;
+using Sudsy.Game.tools;
 
 namespace Sudsy.Game.levels.kitchen;
 
@@ -55,16 +56,10 @@ public sealed class kitchenscript : Script
 
         StartSequence(s_items());
 
-        foreach (var name in new[] { "water", "star", "star1", "flower" }) SetOrder(Obj(name), 17);
+        foreach (var name in new[] { "water", "star", "star1", "flower" }) Obj(name).Particles.SortingOrder = 17;
 
         MoveTo(Obj("hand"), x: -1.76f, y: 0.67f, time: 1f);
         ParvexAds.ShowBanner(ParvexAds.BannerPosition.TopRight);
-    }
-
-    private static void SetOrder(GameObject o, int order)
-    {
-        foreach (var c in o.Components)
-            if (c is Renderable r) r.SortingOrder = order;
     }
 
     public override void Update()
@@ -88,8 +83,8 @@ public sealed class kitchenscript : Script
         Log.Info(item.RinseLog);
         var foam = Obj(item.Foam);
         var dirt = Obj(item.Dirt);
-        Fade(foam, -0.005f);
-        Fade(dirt, -0.005f);
+        DragCore.Fade(foam, -0.005f);
+        DragCore.Fade(dirt, -0.005f);
         if (foam.Renderer.Color.A > 0 || dirt.Renderer.Color.A > 0) return;
 
         Obj("water").Particles.Stop();
@@ -102,12 +97,6 @@ public sealed class kitchenscript : Script
         item.MayPutAway(g) = true;
         if (item.IsCup) MoveTo(Obj("hand"), x: 2.32f, y: 0.23f, time: 1f);
         Obj(item.Name).Collider.Enabled = true;
-    }
-
-    private static void Fade(GameObject o, float step)
-    {
-        var r = o.Renderer;
-        r.Color = new Rgba(1, 1, 1, r.Color.A + step);
     }
 
     /// <summary>Hands out the first tools: the cup can be picked up after 0.3 s, the others wait their turn.</summary>
