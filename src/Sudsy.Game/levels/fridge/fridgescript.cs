@@ -33,7 +33,7 @@ public sealed class fridgescript : Script
 
     public override void Start()
     {
-        if (GameObject.ChildCount > 1) GameObject.GetChild(1).SetActive(false);
+        Screens.Overlay(GameObject)?.SetActive(false);
         foreach (var c in ClearOuts) Obj(c.Item).Collider.Enabled = false;
         Pulse(Obj("bnana"), 1.2f);
         StartSequence(items());

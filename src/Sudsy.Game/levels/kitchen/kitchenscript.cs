@@ -17,7 +17,7 @@ public sealed class kitchenscript : Script
     public override void Start()
     {
         Settings.SetInt("load", 0);
-        if (GameObject.ChildCount > 1) GameObject.GetChild(1).SetActive(false);
+        Screens.Overlay(GameObject)?.SetActive(false);
 
         var g = State;
         g.sop = false;
