@@ -62,6 +62,17 @@ public sealed class Session : IDisposable
             fileLog?.Dispose();
             return null;
         }
+        try
+        {
+            // A broken first scene would leave an empty window; say what and where instead.
+            content.Validate(options.Scene ?? content.BuildOrder[0]);
+        }
+        catch (ContentException e)
+        {
+            error = e.Message;
+            fileLog?.Dispose();
+            return null;
+        }
         var settings = new FileSettings(settingsPath, log);
         var runtime = SudsyGame.CreateRuntime(new GameOptions
         {

@@ -60,6 +60,20 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_broken_first_scene_is_one_line_naming_the_file_and_path_and_code_2()
+    {
+        var content = Path.Combine(_dir, "content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        File.WriteAllText(Path.Combine(content, "scenes", "build.json"), "{\"scenes\": [\"start\"]}");
+        File.WriteAllText(Path.Combine(content, "scenes", "start.json"), "{\"objects\": [ {\"name\": \"a\", \"scale\": \"big\"} ]}");
+        var stderr = new StringWriter();
+        var code = Program.Run(new[] { "--headless", "--content", content, "--settings", Path.Combine(_dir, "s.json") }, new StringWriter(), stderr);
+        Assert.Equal(2, code);
+        var line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("start.json: $.objects[0].scale", line);
+    }
+
+    [Fact]
     public void A_damaged_settings_file_is_kept_and_the_game_starts()
     {
         var settings = Path.Combine(_dir, "settings.json");
