@@ -22,7 +22,6 @@ public static class ContentChecker
                 problems.Add(e.Message);
                 continue;
             }
-            var names = new HashSet<string>(spec.AllObjects().Select(o => o.Name), StringComparer.Ordinal);
             foreach (var o in spec.AllObjects())
             {
                 foreach (var art in o.Art)
@@ -59,7 +58,6 @@ public static class ContentChecker
             {
                 problems.Add(e.Message);
             }
-            _ = names;
         }
         return problems;
     }

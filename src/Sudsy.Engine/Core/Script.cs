@@ -41,23 +41,25 @@ public abstract class Script : Component
     protected Tween MoveTo(GameObject target, float? x = null, float? y = null, float? z = null, float time = 1f,
         float delay = 0f, Ease ease = Ease.easeOutExpo, LoopType loop = LoopType.none, bool local = false,
         string? onComplete = null, GameObject? onCompleteTarget = null)
-        => Runtime.Tweens.Request(new TweenRequest(TweenKind.Move, target, new Axes(x, y, z), time, delay, local, ease, loop,
-            onComplete, onCompleteTarget ?? (onComplete is null ? null : GameObject)));
+        => Request(TweenKind.Move, target, new Axes(x, y, z), time, delay, local, ease, loop, onComplete, onCompleteTarget);
 
     protected Tween ScaleTo(GameObject target, Vector3 scale, float time = 1f, float delay = 0f, Ease ease = Ease.easeOutExpo,
         LoopType loop = LoopType.none, string? onComplete = null, GameObject? onCompleteTarget = null)
-        => Runtime.Tweens.Request(new TweenRequest(TweenKind.Scale, target, new Axes(scale.X, scale.Y, scale.Z), time, delay, false, ease, loop,
-            onComplete, onCompleteTarget ?? (onComplete is null ? null : GameObject)));
+        => Request(TweenKind.Scale, target, new Axes(scale.X, scale.Y, scale.Z), time, delay, false, ease, loop, onComplete, onCompleteTarget);
 
     protected Tween RotateTo(GameObject target, float? x = null, float? y = null, float? z = null, float time = 1f,
         float delay = 0f, Ease ease = Ease.easeOutExpo, LoopType loop = LoopType.none, bool local = false,
         string? onComplete = null, GameObject? onCompleteTarget = null)
-        => Runtime.Tweens.Request(new TweenRequest(TweenKind.Rotate, target, new Axes(x, y, z), time, delay, local, ease, loop,
-            onComplete, onCompleteTarget ?? (onComplete is null ? null : GameObject)));
+        => Request(TweenKind.Rotate, target, new Axes(x, y, z), time, delay, local, ease, loop, onComplete, onCompleteTarget);
 
     protected Tween ShakeRotation(GameObject target, float? x = null, float? y = null, float? z = null, float time = 1f,
         float delay = 0f, string? onComplete = null, GameObject? onCompleteTarget = null)
-        => Runtime.Tweens.Request(new TweenRequest(TweenKind.ShakeRotation, target, new Axes(x, y, z), time, delay, false, Ease.linear, LoopType.none,
+        => Request(TweenKind.ShakeRotation, target, new Axes(x, y, z), time, delay, false, Ease.linear, LoopType.none, onComplete, onCompleteTarget);
+
+    // A completion call without a target goes to this script's own object.
+    private Tween Request(TweenKind kind, GameObject target, Axes to, float time, float delay, bool local, Ease ease, LoopType loop,
+        string? onComplete, GameObject? onCompleteTarget)
+        => Runtime.Tweens.Request(new TweenRequest(kind, target, to, time, delay, local, ease, loop,
             onComplete, onCompleteTarget ?? (onComplete is null ? null : GameObject)));
 
     /// <summary>The attention pulse: scale to (s, s, 1) over 1 s, ping-pong, until another scale tween replaces it.</summary>
