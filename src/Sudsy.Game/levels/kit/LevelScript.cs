@@ -1,0 +1,129 @@
+using System.Numerics;
+using Sudsy.Engine;
+using Sudsy.Game.shell;
+using Sudsy.Game.tools;
+
+namespace Sudsy.Game.levels.kit;
+
+/// <summary>
+/// What every room's script does alike: the overlay's load signal and where it leads, the hand-over to the
+/// loading scene, celebrations, the hint hand and handing out tools. A room's script keeps no fields: its
+/// state lives in the shared game state and its scene objects, its numbers in its own tables.
+/// The frame order these calls rely on is written once, in the README.
+/// </summary>
+public abstract class LevelScript : Script
+{
+    protected static GameManager State => GameManager.Instance;
+
+    /// <summary>The scene that the overlay's load signal opens.</summary>
+    protected abstract string FollowUpScene { get; }
+
+    /// <summary>Stored "load" back to 0, so a signal left from another scene does not fire here.</summary>
+    protected void ClearLoadSignal() => Settings.SetInt("load", 0);
+
+    /// <summary>The in-scene loading overlay (child 1 of this object) off until something leads on.</summary>
+    protected void HideOverlay() => Screens.Overlay(GameObject)?.SetActive(false);
+
+    /// <summary>
+    /// The per-frame load signal: when the overlay has raised "load", lower it and open the follow-up scene.
+    /// True when it did (the scene changes at the end of this frame).
+    /// </summary>
+    protected bool TakeLoadSignal()
+    {
+        if (Settings.GetInt("load") != 1) return false;
+        Settings.SetInt("load", 0);
+        LoadScene(FollowUpScene);
+        return true;
+    }
+
+    /// <summary>Leaves through the loading scene to the scene of that number (1 is the selection page).</summary>
+    protected void HandOver(int sceneNumber = 1)
+    {
+        State.bLoader = true;
+        LoadingScene.SceneNumber = sceneNumber;
+        LoadScene("LoadingScene");
+    }
+
+    /// <summary>The stored progress moves on when the level just played is the newest one open.</summary>
+    protected void AdvanceProgress()
+    {
+        var level = Settings.GetInt("level");
+        var unlock = Settings.GetInt("unlock");
+        // A hand-edited maximum stays there rather than wrapping round.
+        if (level == unlock && unlock < int.MaxValue) Settings.SetInt("unlock", unlock + 1);
+    }
+
+    /// <summary>A finished task: its effect and its sound.</summary>
+    protected void Celebrate(string effect = "star", string sound = "particle")
+    {
+        Obj(effect).Particles.Play();
+        Obj(sound).Audio.Play();
+    }
+
+    /// <summary>The hint hand shown and moving to point at a spot.</summary>
+    protected void PointHand(Spot to, float time = 1f)
+    {
+        var hand = Obj("hand");
+        hand.Show();
+        MoveTo(hand, x: to.X, y: to.Y, time: time);
+    }
+
+    /// <summary>The hint hand moving, shown or not as it is.</summary>
+    protected void MoveHand(Spot to, float time = 1f) => MoveTo(Obj("hand"), x: to.X, y: to.Y, time: time);
+
+    protected void HideHand() => Obj("hand").Hide();
+
+    /// <summary>Moves an object to a spot (x and y only).</summary>
+    protected Tween MoveTo(string name, Spot to, float time = 1f, float delay = 0f) =>
+        MoveTo(Obj(name), x: to.X, y: to.Y, time: time, delay: delay);
+
+    /// <summary>Gives an object this room's tool; its collider stays as it is unless <paramref name="enable"/>.</summary>
+    protected void Grant<TTool>(string name, bool enable = false) where TTool : DragCore, new()
+    {
+        var o = Obj(name);
+        o.AddComponent<TTool>();
+        if (enable) o.Collider.Enabled = true;
+    }
+
+    /// <summary>The next thing to use pulses and can be picked up.</summary>
+    protected void Offer(string name, float pulse = 1.2f)
+    {
+        var o = Obj(name);
+        Pulse(o, pulse);
+        o.Collider.Enabled = true;
+    }
+
+    /// <summary>Ends an object's attention pulse.</summary>
+    protected void StopPulse(string name) => ScaleTo(Obj(name), Vector3.One, 1f);
+
+    // Scene-start helpers: each takes its names from the room's own tables.
+
+    protected void HideAll(IReadOnlyList<string> names)
+    {
+        for (var i = 0; i < names.Count; i++) Obj(names[i]).Hide();
+    }
+
+    protected void DisableColliders(IReadOnlyList<string> names)
+    {
+        for (var i = 0; i < names.Count; i++) Obj(names[i]).Collider.Enabled = false;
+    }
+
+    protected void SetAlpha(IReadOnlyList<string> names, float alpha)
+    {
+        for (var i = 0; i < names.Count; i++) Obj(names[i]).Renderer.Color = new Rgba(1, 1, 1, alpha);
+    }
+
+    /// <summary>Sorting order of particle effects (or other renderers) by name.</summary>
+    protected void SetParticleOrder(int order, IReadOnlyList<string> names)
+    {
+        for (var i = 0; i < names.Count; i++) Obj(names[i]).Particles.SortingOrder = order;
+    }
+
+    protected void SetRendererOrder(int order, IReadOnlyList<string> names)
+    {
+        for (var i = 0; i < names.Count; i++) Obj(names[i]).Renderer.SortingOrder = order;
+    }
+
+    /// <summary>One step of a fade group (see <see cref="FadeGroup"/>); true when the group is done.</summary>
+    protected bool Fade(FadeGroup group) => group.Apply(Runtime);
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Sudsy.Engine;
+using Sudsy.Game.tools;
+
+namespace Sudsy.Game.levels.kit;
+
+/// <summary>
+/// A room's tool class: the drag core plus helpers for the rules every room writes alike (placing an item from
+/// its table, the hint hand, a celebration, reaching the room's script). The room's rules stay in its class.
+/// </summary>
+public abstract class LevelTool : DragCore
+{
+    /// <summary>Name of the object that carries the room's script (where a placement's step is called).</summary>
+    protected abstract string LevelObject { get; }
+
+    /// <summary>The first placement of the table for this object whose zone it is in now.</summary>
+    protected Placement? PlacementHere(IReadOnlyList<Placement> table)
+    {
+        for (var i = 0; i < table.Count; i++)
+        {
+            var p = table[i];
+            if (p.Item != Name) continue;
+            var at = p.LocalZone ? GameObject.LocalPosition : GameObject.WorldPosition;
+            if (p.Zone.Contains(at)) return p;
+        }
+        return null;
+    }
+
+    /// <summary>Places this object if it is in its zone of the table; true when it did.</summary>
+    protected bool TryPlace(IReadOnlyList<Placement> table)
+    {
+        var p = PlacementHere(table);
+        if (p == null) return false;
+        Place(p);
+        return true;
+    }
+
+    /// <summary>Carries out one placement (the order is written on <see cref="Placement"/>).</summary>
+    protected void Place(Placement p)
+    {
+        RemoveTool();
+        if (p.Snap is { } snap)
+        {
+            if (p.SnapLocal) GameObject.LocalPosition = snap;
+            else GameObject.WorldPosition = snap;
+        }
+        if (p.ResetScale) ScaleTo(GameObject, Vector3.One, 1f);
+        if (!p.KeepCollider) GameObject.Collider.Enabled = false;
+        if (p.Counterpart != null)
+        {
+            Obj(p.Counterpart).Show();
+            GameObject.Hide();
+        }
+        if (p.Hand is { } h) MoveHand(h);
+        else if (p.HideHand) Obj("hand").Hide();
+        if (p.Effect != null) Obj(p.Effect).Particles.Play();
+        if (p.Sound != null) Obj(p.Sound).Audio.Play();
+        if (p.Next != null)
+        {
+            var next = Obj(p.Next);
+            if (p.NextPulse > 0) Pulse(next, p.NextPulse);
+            if (p.NextIsButton) next.Button.Enabled = true;
+            else next.Collider.Enabled = true;
+        }
+        if (p.Call != null) Runtime.Steps.Invoke(Obj(LevelObject), p.Call, null);
+    }
+
+    /// <summary>Points the hint hand at the pressed tool's target, if the table has one for this key.</summary>
+    protected bool HintOnPress(HandHints hints, string key)
+    {
+        if (!hints.TryGet(key, out var to)) return false;
+        PointHand(to);
+        return true;
+    }
+
+    protected void PointHand(Spot to, float time = 1f)
+    {
+        var hand = Obj("hand");
+        hand.Show();
+        MoveTo(hand, x: to.X, y: to.Y, time: time);
+    }
+
+    protected void MoveHand(Spot to, float time = 1f) => MoveTo(Obj("hand"), x: to.X, y: to.Y, time: time);
+
+    protected void HideHand() => Obj("hand").Hide();
+
+    protected void Celebrate(string effect = "star", string sound = "particle")
+    {
+        Obj(effect).Particles.Play();
+        Obj(sound).Audio.Play();
+    }
+
+    /// <summary>Plays a looping rub sound unless it already plays.</summary>
+    protected void KeepPlaying(string sound)
+    {
+        var a = Obj(sound).Audio;
+        if (!a.IsPlaying) a.Play();
+    }
+
+    /// <summary>One rubbing step of a fade group; true when it is done.</summary>
+    protected bool Fade(FadeGroup group) => group.Apply(Runtime);
+}
+
+/// <summary>A room's tool that talks to its script directly.</summary>
+public abstract class LevelTool<TLevel> : LevelTool where TLevel : Script
+{
+    /// <summary>The room's script, found on its named object.</summary>
+    protected TLevel? Level => Obj(LevelObject).GetComponent<TLevel>();
+}
