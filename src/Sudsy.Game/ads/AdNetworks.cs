@@ -22,8 +22,8 @@ public static class AdNetworks
 {
     private static readonly object Gate = new();
     private static AdHub? _hub;
-    private static StandInMobileAds? _mobile;
-    private static StandInVideoAds? _video;
+    private static StandInFirstNetwork? _first;
+    private static StandInSecondNetwork? _second;
     private static Log? _log;
     private static bool _wasDown, _wasBack, _blocking, _silenced;
 
@@ -51,21 +51,21 @@ public static class AdNetworks
                 IAdClock clock = RealTime ? new ThreadAdClock(Failed) : new FrameAdClock(Failed);
                 var screen = new AdScreen { AutoClose = !RealTime };
                 _hub = new AdHub(clock, screen, () => Mode);
-                _mobile = new StandInMobileAds(_hub);
-                _video = new StandInVideoAds(_hub);
+                _first = new StandInFirstNetwork(_hub);
+                _second = new StandInSecondNetwork(_hub);
                 return _hub;
             }
         }
     }
 
-    public static IMobileAds FirstNetwork
+    public static IFirstNetwork FirstNetwork
     {
-        get { _ = Hub; return _mobile!; }
+        get { _ = Hub; return _first!; }
     }
 
-    public static IVideoAds SecondNetwork
+    public static ISecondNetwork SecondNetwork
     {
-        get { _ = Hub; return _video!; }
+        get { _ = Hub; return _second!; }
     }
 
     public static AdScreen Screen => Hub.Screen;
@@ -73,7 +73,7 @@ public static class AdNetworks
     public static IAdClock Clock => Hub.Clock;
 
     /// <summary>Every ad request made this run, in order.</summary>
-    public static IReadOnlyList<AdRequestRecord> Requests => Hub.Requests;
+    public static IReadOnlyList<LoadRecord> Requests => Hub.Requests;
 
     /// <summary>Whether the device has a network: the platform says so, unless the networks play offline.</summary>
     public static bool IsOnline(Runtime runtime) => Mode != AdMode.offline && runtime.Platform.IsNetworkReachable;
@@ -84,8 +84,8 @@ public static class AdNetworks
         lock (Gate)
         {
             _hub = null;
-            _mobile = null;
-            _video = null;
+            _first = null;
+            _second = null;
             _log = null;
             _wasDown = _wasBack = _blocking = _silenced = false;
         }

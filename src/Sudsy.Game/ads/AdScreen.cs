@@ -57,7 +57,7 @@ public sealed class FullWindowAd
 }
 
 /// <summary>A banner on screen: its size and where it sits.</summary>
-public readonly record struct BannerOnScreen(AdSize Size, AdPosition Position);
+public readonly record struct BannerOnScreen(BannerSize Size, BannerPlace Place);
 
 /// <summary>What the adverts show right now, for drawing and for tests.</summary>
 public sealed record AdView(IReadOnlyList<BannerOnScreen> Banners, FullAdKind? Open, int SecondsLeft, bool Finished);
@@ -191,7 +191,7 @@ public static class AdLayout
 {
     public const float FrameWidth = 6f * 16f / 9f;
     public const float FrameHeight = 6f;
-    public static readonly Vector2 BannerSize = new(4f, 0.63f);
+    public static readonly Vector2 StandardBanner = new(4f, 0.63f);
 
     private static readonly Vector2 CloseAt = new(4.6f, 2.45f);
     private const float CloseSize = 0.9f;
@@ -228,17 +228,17 @@ public static class AdLayout
 
     public static AdRect CountdownBadge(int w, int h) => InFrame(w, h, CountdownAt, CountdownSize);
 
-    public static AdRect Banner(AdSize size, AdPosition position, int w, int h)
+    public static AdRect Banner(BannerSize size, BannerPlace place, int w, int h)
     {
         var s = Scale(w, h);
-        var bh = BannerSize.Y * s;
-        var bw = size == AdSize.SmartBanner ? w : BannerSize.X * s;
-        var top = position is AdPosition.Top or AdPosition.TopLeft or AdPosition.TopRight;
+        var bh = StandardBanner.Y * s;
+        var bw = size == BannerSize.Wide ? w : StandardBanner.X * s;
+        var top = place is BannerPlace.TopMiddle or BannerPlace.TopLeft or BannerPlace.TopRight;
         var y = top ? 0 : h - bh;
-        var x = position switch
+        var x = place switch
         {
-            AdPosition.TopLeft or AdPosition.BottomLeft => 0,
-            AdPosition.TopRight or AdPosition.BottomRight => w - bw,
+            BannerPlace.TopLeft or BannerPlace.BottomLeft => 0,
+            BannerPlace.TopRight or BannerPlace.BottomRight => w - bw,
             _ => (w - bw) / 2,
         };
         return new AdRect(x, y, bw, bh);
@@ -251,14 +251,14 @@ public static class AdLayout
         {
             foreach (var b in view.Banners)
             {
-                var r = Banner(b.Size, b.Position, w, h);
-                if (b.Size == AdSize.SmartBanner)
+                var r = Banner(b.Size, b.Place, w, h);
+                if (b.Size == BannerSize.Wide)
                 {
-                    // A smart banner spans the window: a plain strip with the advert in its middle.
+                    // A wide banner spans the window: a plain strip with the advert in its middle.
                     items.Add(new AdDraw(AdDrawKind.Fill, r, Color: BannerEdge));
                     items.Add(new AdDraw(AdDrawKind.Fill, new AdRect(r.X, r.Y + 1, r.Width, r.Height - 2), Color: BannerStrip));
                     var s = Scale(w, h);
-                    var inner = new AdRect((w - BannerSize.X * s) / 2, r.Y, BannerSize.X * s, r.Height);
+                    var inner = new AdRect((w - StandardBanner.X * s) / 2, r.Y, StandardBanner.X * s, r.Height);
                     items.Add(new AdDraw(AdDrawKind.Art, inner, Art: "common/banner_ad.svg"));
                 }
                 else items.Add(new AdDraw(AdDrawKind.Art, r, Art: "common/banner_ad.svg"));

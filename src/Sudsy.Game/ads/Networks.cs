@@ -1,105 +1,89 @@
 namespace Sudsy.Game.ads;
 
 // The shapes of the two ad networks the game talks to. On a phone these would be the networks' own SDKs;
-// on the desktop our stand-ins (StandInMobileAds, StandInVideoAds) answer them.
+// on the desktop our stand-ins (StandInFirstNetwork, StandInSecondNetwork) answer them.
 
-public enum AdSize { Banner, SmartBanner }
+public enum BannerSize { Standard, Wide }
 
-public enum AdPosition { Top, Bottom, TopLeft, TopRight, BottomLeft, BottomRight }
+public enum BannerPlace { TopMiddle, BottomMiddle, TopLeft, TopRight, BottomLeft, BottomRight }
 
-/// <summary>One ad request. Every request this game makes is marked as directed at children.</summary>
-public sealed class AdRequest
+/// <summary>One load asked of a network; the ad manager asks every one of its loads for children.</summary>
+public sealed record LoadRequest(bool ForChildren);
+
+public sealed class LoadFailure : EventArgs
 {
-    public bool ChildDirected { get; private set; }
-
-    public sealed class Builder
-    {
-        private bool _child;
-
-        public Builder TagForChildDirectedTreatment(bool child)
-        {
-            _child = child;
-            return this;
-        }
-
-        public AdRequest Build() => new() { ChildDirected = _child };
-    }
-}
-
-public sealed class AdFailedToLoadEventArgs : EventArgs
-{
-    public AdFailedToLoadEventArgs(string message) => Message = message;
+    public LoadFailure(string message) => Message = message;
 
     public string Message { get; }
 }
 
-public sealed class Reward : EventArgs
+public sealed class EarnedReward : EventArgs
 {
-    public Reward(string type, double amount)
+    public EarnedReward(string kind, double amount)
     {
-        Type = type;
+        Kind = kind;
         Amount = amount;
     }
 
-    public string Type { get; }
+    public string Kind { get; }
     public double Amount { get; }
 }
 
-/// <summary>The first network: a mobile ads SDK with banners, interstitials and one shared rewarded-video object.</summary>
-public interface IMobileAds
+/// <summary>The first network: banners, interstitials and one rewarded video shared by the whole game.</summary>
+public interface IFirstNetwork
 {
     void Initialize(string appId);
-    IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position);
-    IInterstitialAd CreateInterstitial(string adUnitId);
-    IRewardBasedVideoAd RewardBasedVideo { get; }
+    IBanner CreateBanner(string adUnitId, BannerSize size, BannerPlace place);
+    IInterstitial CreateInterstitial(string adUnitId);
+    IRewardedVideo RewardedVideo { get; }
 }
 
-public interface IBannerView
+public interface IBanner
 {
-    event EventHandler<EventArgs>? OnAdLoaded;
-    event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
+    event EventHandler<EventArgs>? Loaded;
+    event EventHandler<LoadFailure>? LoadFailed;
 
     /// <summary>Once loaded, the banner shows itself unless it has been hidden.</summary>
-    void LoadAd(AdRequest request);
+    void Load(LoadRequest request);
     void Show();
     void Hide();
     void Destroy();
 }
 
-public interface IInterstitialAd
+public interface IInterstitial
 {
-    event EventHandler<EventArgs>? OnAdLoaded;
-    event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
-    event EventHandler<EventArgs>? OnAdOpening;
-    event EventHandler<EventArgs>? OnAdClosed;
-    event EventHandler<EventArgs>? OnAdLeavingApplication;
+    event EventHandler<EventArgs>? Loaded;
+    event EventHandler<LoadFailure>? LoadFailed;
+    event EventHandler<EventArgs>? Opened;
+    event EventHandler<EventArgs>? Closed;
+    event EventHandler<EventArgs>? LinkOpened;
 
-    void LoadAd(AdRequest request);
+    void Load(LoadRequest request);
     bool IsLoaded();
 
     /// <summary>Shows a loaded interstitial once; anything else is ignored.</summary>
     void Show();
 }
 
-public interface IRewardBasedVideoAd
+public interface IRewardedVideo
 {
-    event EventHandler<EventArgs>? OnAdLoaded;
-    event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
-    event EventHandler<EventArgs>? OnAdOpening;
-    event EventHandler<EventArgs>? OnAdStarted;
-    event EventHandler<Reward>? OnAdRewarded;
-    event EventHandler<EventArgs>? OnAdClosed;
-    event EventHandler<EventArgs>? OnAdLeavingApplication;
+    event EventHandler<EventArgs>? Loaded;
+    event EventHandler<LoadFailure>? LoadFailed;
+    event EventHandler<EventArgs>? Opened;
+    event EventHandler<EventArgs>? Started;
+    event EventHandler<EarnedReward>? Rewarded;
+    event EventHandler<EventArgs>? Closed;
+    event EventHandler<EventArgs>? LinkOpened;
 
-    void LoadAd(AdRequest request, string adUnitId);
+    void Load(LoadRequest request, string adUnitId);
     bool IsLoaded();
     void Show();
 }
 
-public enum ShowResult { Failed, Skipped, Finished }
+public enum VideoResult { Failed, Skipped, Finished }
 
 /// <summary>The second network: video adverts by placement, with a result when a show ends.</summary>
-public interface IVideoAds
+public interface ISecondNetwork
 {
     /// <summary>The placement used when none is named.</summary>
     const string DefaultPlacement = "video";
@@ -108,5 +92,5 @@ public interface IVideoAds
     bool IsReady(string? placement = null);
 
     /// <summary>Shows the placement; the result (if asked for) arrives when the advert ends, or at once as Failed.</summary>
-    void Show(string? placement = null, Action<ShowResult>? result = null);
+    void Show(string? placement = null, Action<VideoResult>? result = null);
 }

@@ -5,7 +5,7 @@ namespace Sudsy.Game.ads;
 /// tell: loads answer after a short delay (or fail, by <see cref="AdNetworks.Mode"/>), events arrive on the clock's
 /// terms (pool threads in the window, frame boundaries headless), and what is shown appears on <see cref="AdScreen"/>.
 /// </summary>
-public sealed class StandInMobileAds : IMobileAds
+public sealed class StandInFirstNetwork : IFirstNetwork
 {
     public const double BannerLoadSeconds = 0.4;
     public const double InterstitialLoadSeconds = 0.5;
@@ -15,7 +15,7 @@ public sealed class StandInMobileAds : IMobileAds
     private readonly AdHub _hub;
     private readonly StandInRewardedVideo _rewarded;
 
-    internal StandInMobileAds(AdHub hub)
+    internal StandInFirstNetwork(AdHub hub)
     {
         _hub = hub;
         _rewarded = new StandInRewardedVideo(hub);
@@ -25,11 +25,11 @@ public sealed class StandInMobileAds : IMobileAds
 
     public void Initialize(string appId) => AppId = appId;
 
-    public IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position) => new StandInBanner(_hub, adUnitId, size, position);
+    public IBanner CreateBanner(string adUnitId, BannerSize size, BannerPlace place) => new StandInBanner(_hub, adUnitId, size, place);
 
-    public IInterstitialAd CreateInterstitial(string adUnitId) => new StandInInterstitial(_hub, adUnitId);
+    public IInterstitial CreateInterstitial(string adUnitId) => new StandInInterstitial(_hub, adUnitId);
 
-    public IRewardBasedVideoAd RewardBasedVideo => _rewarded;
+    public IRewardedVideo RewardedVideo => _rewarded;
 }
 
 /// <summary>What the stand-ins share: mode, clock, screen and the record of requests.</summary>
@@ -47,17 +47,17 @@ internal sealed class AdHub
     public Func<AdMode> Mode { get; }
 
     private readonly object _gate = new();
-    private readonly List<AdRequestRecord> _requests = new();
+    private readonly List<LoadRecord> _requests = new();
 
-    public IReadOnlyList<AdRequestRecord> Requests
+    public IReadOnlyList<LoadRecord> Requests
     {
         get { lock (_gate) return _requests.ToArray(); }
     }
 
     /// <summary>Records a request and says how it will end: null loads, otherwise the network's message.</summary>
-    public string? Request(string format, string unitId, AdRequest request)
+    public string? Request(string format, string unitId, LoadRequest request)
     {
-        lock (_gate) _requests.Add(new AdRequestRecord(format, unitId, request.ChildDirected));
+        lock (_gate) _requests.Add(new LoadRecord(format, unitId, request.ForChildren));
         if (string.IsNullOrWhiteSpace(unitId)) return "Invalid ad unit ID";
         return Mode() switch
         {
@@ -68,9 +68,9 @@ internal sealed class AdHub
     }
 }
 
-public sealed record AdRequestRecord(string Format, string UnitId, bool ChildDirected);
+public sealed record LoadRecord(string Format, string UnitId, bool ForChildren);
 
-internal sealed class StandInBanner : IBannerView
+internal sealed class StandInBanner : IBanner
 {
     private readonly AdHub _hub;
     private readonly string _unit;
@@ -79,17 +79,17 @@ internal sealed class StandInBanner : IBannerView
     private bool _loaded, _hidden, _destroyed;
     private int _generation;
 
-    public StandInBanner(AdHub hub, string unit, AdSize size, AdPosition position)
+    public StandInBanner(AdHub hub, string unit, BannerSize size, BannerPlace place)
     {
         _hub = hub;
         _unit = unit;
-        _where = new BannerOnScreen(size, position);
+        _where = new BannerOnScreen(size, place);
     }
 
-    public event EventHandler<EventArgs>? OnAdLoaded;
-    public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
+    public event EventHandler<EventArgs>? Loaded;
+    public event EventHandler<LoadFailure>? LoadFailed;
 
-    public void LoadAd(AdRequest request)
+    public void Load(LoadRequest request)
     {
         int gen;
         lock (_gate)
@@ -98,7 +98,7 @@ internal sealed class StandInBanner : IBannerView
             gen = ++_generation;
         }
         var failure = _hub.Request("banner", _unit, request);
-        _hub.Clock.After(StandInMobileAds.BannerLoadSeconds, () =>
+        _hub.Clock.After(StandInFirstNetwork.BannerLoadSeconds, () =>
         {
             lock (_gate)
             {
@@ -106,8 +106,8 @@ internal sealed class StandInBanner : IBannerView
                 if (failure == null) _loaded = true;
                 Refresh();
             }
-            if (failure == null) OnAdLoaded?.Invoke(this, EventArgs.Empty);
-            else OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(failure));
+            if (failure == null) Loaded?.Invoke(this, EventArgs.Empty);
+            else LoadFailed?.Invoke(this, new LoadFailure(failure));
         });
     }
 
@@ -141,7 +141,7 @@ internal sealed class StandInBanner : IBannerView
     private void Refresh() => _hub.Screen.SetBanner(this, _where, _loaded && !_hidden && !_destroyed);
 }
 
-internal sealed class StandInInterstitial : IInterstitialAd
+internal sealed class StandInInterstitial : IInterstitial
 {
     private readonly AdHub _hub;
     private readonly string _unit;
@@ -155,13 +155,13 @@ internal sealed class StandInInterstitial : IInterstitialAd
         _unit = unit;
     }
 
-    public event EventHandler<EventArgs>? OnAdLoaded;
-    public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
-    public event EventHandler<EventArgs>? OnAdOpening;
-    public event EventHandler<EventArgs>? OnAdClosed;
-    public event EventHandler<EventArgs>? OnAdLeavingApplication;
+    public event EventHandler<EventArgs>? Loaded;
+    public event EventHandler<LoadFailure>? LoadFailed;
+    public event EventHandler<EventArgs>? Opened;
+    public event EventHandler<EventArgs>? Closed;
+    public event EventHandler<EventArgs>? LinkOpened;
 
-    public void LoadAd(AdRequest request)
+    public void Load(LoadRequest request)
     {
         int gen;
         lock (_gate)
@@ -171,15 +171,15 @@ internal sealed class StandInInterstitial : IInterstitialAd
             _loaded = false;
         }
         var failure = _hub.Request("interstitial", _unit, request);
-        _hub.Clock.After(StandInMobileAds.InterstitialLoadSeconds, () =>
+        _hub.Clock.After(StandInFirstNetwork.InterstitialLoadSeconds, () =>
         {
             lock (_gate)
             {
                 if (gen != _generation || _used) return;
                 _loaded = failure == null;
             }
-            if (failure == null) OnAdLoaded?.Invoke(this, EventArgs.Empty);
-            else OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(failure));
+            if (failure == null) Loaded?.Invoke(this, EventArgs.Empty);
+            else LoadFailed?.Invoke(this, new LoadFailure(failure));
         });
     }
 
@@ -194,17 +194,17 @@ internal sealed class StandInInterstitial : IInterstitialAd
         {
             if (!_loaded || _used) return;
             var ad = new FullWindowAd(FullAdKind.Interstitial, 0,
-                closed: _ => _hub.Clock.After(0, () => OnAdClosed?.Invoke(this, EventArgs.Empty)),
-                clicked: () => _hub.Clock.After(0, () => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty)));
+                closed: _ => _hub.Clock.After(0, () => Closed?.Invoke(this, EventArgs.Empty)),
+                clicked: () => _hub.Clock.After(0, () => LinkOpened?.Invoke(this, EventArgs.Empty)));
             if (!_hub.Screen.Show(ad)) return;
             _used = true;
             _loaded = false;
         }
-        _hub.Clock.After(0, () => OnAdOpening?.Invoke(this, EventArgs.Empty));
+        _hub.Clock.After(0, () => Opened?.Invoke(this, EventArgs.Empty));
     }
 }
 
-internal sealed class StandInRewardedVideo : IRewardBasedVideoAd
+internal sealed class StandInRewardedVideo : IRewardedVideo
 {
     private readonly AdHub _hub;
     private readonly object _gate = new();
@@ -213,28 +213,28 @@ internal sealed class StandInRewardedVideo : IRewardBasedVideoAd
 
     public StandInRewardedVideo(AdHub hub) => _hub = hub;
 
-    public event EventHandler<EventArgs>? OnAdLoaded;
-    public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
-    public event EventHandler<EventArgs>? OnAdOpening;
-    public event EventHandler<EventArgs>? OnAdStarted;
-    public event EventHandler<Reward>? OnAdRewarded;
-    public event EventHandler<EventArgs>? OnAdClosed;
-    public event EventHandler<EventArgs>? OnAdLeavingApplication;
+    public event EventHandler<EventArgs>? Loaded;
+    public event EventHandler<LoadFailure>? LoadFailed;
+    public event EventHandler<EventArgs>? Opened;
+    public event EventHandler<EventArgs>? Started;
+    public event EventHandler<EarnedReward>? Rewarded;
+    public event EventHandler<EventArgs>? Closed;
+    public event EventHandler<EventArgs>? LinkOpened;
 
-    public void LoadAd(AdRequest request, string adUnitId)
+    public void Load(LoadRequest request, string adUnitId)
     {
         int gen;
         lock (_gate) gen = ++_generation;
         var failure = _hub.Request("rewarded", adUnitId, request);
-        _hub.Clock.After(StandInMobileAds.RewardedLoadSeconds, () =>
+        _hub.Clock.After(StandInFirstNetwork.RewardedLoadSeconds, () =>
         {
             lock (_gate)
             {
                 if (gen != _generation) return;
                 _loaded = failure == null;
             }
-            if (failure == null) OnAdLoaded?.Invoke(this, EventArgs.Empty);
-            else OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(failure));
+            if (failure == null) Loaded?.Invoke(this, EventArgs.Empty);
+            else LoadFailed?.Invoke(this, new LoadFailure(failure));
         });
     }
 
@@ -248,17 +248,17 @@ internal sealed class StandInRewardedVideo : IRewardBasedVideoAd
         lock (_gate)
         {
             if (!_loaded) return;
-            var ad = new FullWindowAd(FullAdKind.RewardedVideo, StandInMobileAds.RewardedCountdown,
-                closed: _ => _hub.Clock.After(0, () => OnAdClosed?.Invoke(this, EventArgs.Empty)),
-                finished: () => _hub.Clock.After(0, () => OnAdRewarded?.Invoke(this, new Reward("reward", 1))),
-                clicked: () => _hub.Clock.After(0, () => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty)));
+            var ad = new FullWindowAd(FullAdKind.RewardedVideo, StandInFirstNetwork.RewardedCountdown,
+                closed: _ => _hub.Clock.After(0, () => Closed?.Invoke(this, EventArgs.Empty)),
+                finished: () => _hub.Clock.After(0, () => Rewarded?.Invoke(this, new EarnedReward("reward", 1))),
+                clicked: () => _hub.Clock.After(0, () => LinkOpened?.Invoke(this, EventArgs.Empty)));
             if (!_hub.Screen.Show(ad)) return;
             _loaded = false;
         }
         _hub.Clock.After(0, () =>
         {
-            OnAdOpening?.Invoke(this, EventArgs.Empty);
-            OnAdStarted?.Invoke(this, EventArgs.Empty);
+            Opened?.Invoke(this, EventArgs.Empty);
+            Started?.Invoke(this, EventArgs.Empty);
         });
     }
 }

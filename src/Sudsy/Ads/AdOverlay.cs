@@ -38,7 +38,7 @@ public sealed class AdOverlay : IDisposable
         var s = AdLayout.Scale(width, height);
         var frame = AdLayout.Frame(width, height);
         var close = AdLayout.CloseButton(width, height);
-        yield return ("common/banner_ad.svg", AdLayout.BannerSize.X * s, AdLayout.BannerSize.Y * s);
+        yield return ("common/banner_ad.svg", AdLayout.StandardBanner.X * s, AdLayout.StandardBanner.Y * s);
         yield return ("common/interstitial_ad.svg", frame.Width, frame.Height);
         yield return ("common/rewarded_ad.svg", frame.Width, frame.Height);
         yield return ("common/close.svg", close.Width, close.Height);

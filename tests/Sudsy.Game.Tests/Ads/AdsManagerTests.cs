@@ -13,14 +13,14 @@ public class AdsManagerTests
     {
         using var run = new AdRun();
         run.ToMainPage();
-        var first = (StandInMobileAds)AdNetworks.FirstNetwork;
-        var second = (StandInVideoAds)AdNetworks.SecondNetwork;
+        var first = (StandInFirstNetwork)AdNetworks.FirstNetwork;
+        var second = (StandInSecondNetwork)AdNetworks.SecondNetwork;
         Assert.Equal("TEST-app-sudsy-0000", first.AppId);
         Assert.Equal("TEST-video-game-0000", second.GameId);
         var requests = AdNetworks.Requests;
         Assert.Contains(requests, r => r.Format == "banner" && r.UnitId == "TEST-banner-sudsy-0001");
         Assert.Contains(requests, r => r.Format == "interstitial" && r.UnitId == "TEST-interstitial-sudsy-0002");
-        Assert.All(requests, r => Assert.True(r.ChildDirected, $"{r.Format} request not marked for children"));
+        Assert.All(requests, r => Assert.True(r.ForChildren, $"{r.Format} request not marked for children"));
         // The default banner is loaded but kept hidden; the splash asks for no banner.
         Assert.Equal(1, run.Count("HandleAdLoaded event received"));
         Assert.Empty(run.Errors);
@@ -36,19 +36,19 @@ public class AdsManagerTests
         run.Frames(141);
         Assert.Equal("mainpage", run.Runtime.SceneName);
         run.Until(() => AdRun.Screen.Banners.Count > 0, 40, "main page banner");
-        Assert.Equal(new BannerOnScreen(AdSize.Banner, AdPosition.TopLeft), Assert.Single(AdRun.Screen.Banners));
+        Assert.Equal(new BannerOnScreen(BannerSize.Standard, BannerPlace.TopLeft), Assert.Single(AdRun.Screen.Banners));
     }
 
     [Theory]
-    [InlineData(ParvexAds.BannerPosition.TopSmart, AdSize.SmartBanner, AdPosition.Top)]
-    [InlineData(ParvexAds.BannerPosition.BottomSmart, AdSize.SmartBanner, AdPosition.Bottom)]
-    [InlineData(ParvexAds.BannerPosition.TopLeft, AdSize.Banner, AdPosition.TopLeft)]
-    [InlineData(ParvexAds.BannerPosition.TopCcenter, AdSize.Banner, AdPosition.Top)]
-    [InlineData(ParvexAds.BannerPosition.TopRight, AdSize.Banner, AdPosition.TopRight)]
-    [InlineData(ParvexAds.BannerPosition.BottomLeft, AdSize.Banner, AdPosition.BottomLeft)]
-    [InlineData(ParvexAds.BannerPosition.BottomRight, AdSize.Banner, AdPosition.BottomRight)]
-    [InlineData(ParvexAds.BannerPosition.BottomCenter, AdSize.Banner, AdPosition.Bottom)]
-    public void Two_banner_requests_in_a_row_leave_only_the_second_visible(ParvexAds.BannerPosition second, AdSize size, AdPosition where)
+    [InlineData(ParvexAds.BannerPosition.TopSmart, BannerSize.Wide, BannerPlace.TopMiddle)]
+    [InlineData(ParvexAds.BannerPosition.BottomSmart, BannerSize.Wide, BannerPlace.BottomMiddle)]
+    [InlineData(ParvexAds.BannerPosition.TopLeft, BannerSize.Standard, BannerPlace.TopLeft)]
+    [InlineData(ParvexAds.BannerPosition.TopCcenter, BannerSize.Standard, BannerPlace.TopMiddle)]
+    [InlineData(ParvexAds.BannerPosition.TopRight, BannerSize.Standard, BannerPlace.TopRight)]
+    [InlineData(ParvexAds.BannerPosition.BottomLeft, BannerSize.Standard, BannerPlace.BottomLeft)]
+    [InlineData(ParvexAds.BannerPosition.BottomRight, BannerSize.Standard, BannerPlace.BottomRight)]
+    [InlineData(ParvexAds.BannerPosition.BottomCenter, BannerSize.Standard, BannerPlace.BottomMiddle)]
+    public void Two_banner_requests_in_a_row_leave_only_the_second_visible(ParvexAds.BannerPosition second, BannerSize size, BannerPlace where)
     {
         using var run = new AdRun();
         run.ToMainPage();
@@ -60,11 +60,11 @@ public class AdsManagerTests
     }
 
     [Theory]
-    [InlineData("mainpage", AdPosition.TopLeft)]
-    [InlineData("selectionscene", AdPosition.TopLeft)]
+    [InlineData("mainpage", BannerPlace.TopLeft)]
+    [InlineData("selectionscene", BannerPlace.TopLeft)]
     [InlineData("receptionscene", null)]
-    [InlineData("LoadingScene", AdPosition.BottomRight)] // asks for no banner: the one before stays
-    public void Each_screen_makes_its_banner_request_when_it_starts(string scene, AdPosition? where)
+    [InlineData("LoadingScene", BannerPlace.BottomRight)] // asks for no banner: the one before stays
+    public void Each_screen_makes_its_banner_request_when_it_starts(string scene, BannerPlace? where)
     {
         using var run = new AdRun();
         run.ToMainPage();
@@ -73,7 +73,7 @@ public class AdsManagerTests
         run.Frames(30);
         run.Runtime.LoadSceneNow(scene);
         run.Frames(30);
-        if (where is { } w) Assert.Equal(new BannerOnScreen(AdSize.Banner, w), Assert.Single(AdRun.Screen.Banners));
+        if (where is { } w) Assert.Equal(new BannerOnScreen(BannerSize.Standard, w), Assert.Single(AdRun.Screen.Banners));
         else Assert.Empty(AdRun.Screen.Banners);
     }
 
@@ -241,16 +241,16 @@ public class AdsManagerTests
     }
 
     [Theory]
-    [InlineData(AdMode.test, 400, ShowResult.Finished)]
-    [InlineData(AdMode.test, 60, ShowResult.Skipped)]
-    [InlineData(AdMode.empty, 0, ShowResult.Failed)]
-    [InlineData(AdMode.offline, 0, ShowResult.Failed)]
-    public void A_placement_show_ends_with_its_result(AdMode mode, int framesBeforeClose, ShowResult expected)
+    [InlineData(AdMode.test, 400, VideoResult.Finished)]
+    [InlineData(AdMode.test, 60, VideoResult.Skipped)]
+    [InlineData(AdMode.empty, 0, VideoResult.Failed)]
+    [InlineData(AdMode.offline, 0, VideoResult.Failed)]
+    public void A_placement_show_ends_with_its_result(AdMode mode, int framesBeforeClose, VideoResult expected)
     {
         using var run = new AdRun(mode);
         run.ToMainPage();
         var video = AdNetworks.SecondNetwork;
-        ShowResult? result = null;
+        VideoResult? result = null;
         video.Show("rewardedVideo", r => result = r);
         if (framesBeforeClose > 0)
         {
@@ -263,7 +263,7 @@ public class AdsManagerTests
     }
 
     [Fact]
-    public void A_click_on_an_advert_counts_as_leaving_the_application_once()
+    public void A_click_on_an_advert_counts_as_opening_a_link_once()
     {
         using var run = new AdRun();
         run.ToMainPage();
