@@ -24,16 +24,6 @@ public sealed class FrameAdClock : IAdClock
 
     public FrameAdClock(Action<Exception>? failed = null) => _failed = failed;
 
-    public double Now
-    {
-        get { lock (_gate) return _now; }
-    }
-
-    public int Pending
-    {
-        get { lock (_gate) return _pending.Count; }
-    }
-
     public void After(double seconds, Action work)
     {
         lock (_gate) _pending.Add((_now + Math.Max(0, seconds), _order++, work));

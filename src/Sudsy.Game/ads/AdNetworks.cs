@@ -70,8 +70,6 @@ public static class AdNetworks
 
     public static AdScreen Screen => Hub.Screen;
 
-    public static IAdClock Clock => Hub.Clock;
-
     /// <summary>Every ad request made this run, in order.</summary>
     public static IReadOnlyList<LoadRecord> Requests => Hub.Requests;
 
@@ -105,7 +103,7 @@ public static class AdNetworks
     /// The start of a frame: network time moves on (headless), the open advert counts down and takes the pointer and
     /// the back key. True while a full-window advert covers the game: the runtime then skips the frame.
     /// </summary>
-    public static bool Frame(Runtime runtime, float dt)
+    private static bool Frame(Runtime runtime, float dt)
     {
         var hub = Hub;
         hub.Clock.Advance(dt);

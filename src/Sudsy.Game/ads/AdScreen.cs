@@ -6,7 +6,7 @@ namespace Sudsy.Game.ads;
 public enum FullAdKind { Interstitial, RewardedVideo, Video }
 
 /// <summary>An advert that covers the whole window until it is closed.</summary>
-public sealed class FullWindowAd
+internal sealed class FullWindowAd
 {
     private readonly Action? _finished;
     private readonly Action<bool> _closed;
@@ -73,26 +73,16 @@ public sealed class AdScreen
     private readonly List<(object Owner, BannerOnScreen Banner)> _banners = new();
     private FullWindowAd? _open;
 
+    private const double InterstitialLength = 2.0;
+    private const double Linger = 0.5;
+
     /// <summary>Headless: adverts close by themselves, an interstitial after <see cref="InterstitialLength"/> s,
     /// a video <see cref="Linger"/> s after its countdown. In the window the player closes them.</summary>
     public bool AutoClose { get; set; } = true;
 
-    public double InterstitialLength { get; set; } = 2.0;
-    public double Linger { get; set; } = 0.5;
-
     public bool Covering
     {
         get { lock (_gate) return _open != null; }
-    }
-
-    public FullWindowAd? Open
-    {
-        get { lock (_gate) return _open; }
-    }
-
-    public IReadOnlyList<BannerOnScreen> Banners
-    {
-        get { lock (_gate) return _banners.Select(b => b.Banner).ToArray(); }
     }
 
     public AdView View()
@@ -122,7 +112,7 @@ public sealed class AdScreen
     }
 
     /// <summary>Moves the open advert's time on, and closes it when its time is up (headless).</summary>
-    public void Advance(double dt)
+    internal void Advance(double dt)
     {
         FullWindowAd? ad;
         lock (_gate) ad = _open;
@@ -165,8 +155,6 @@ public sealed class AdScreen
 public readonly record struct AdRect(float X, float Y, float Width, float Height)
 {
     public bool Contains(Vector2 p) => p.X >= X && p.X < X + Width && p.Y >= Y && p.Y < Y + Height;
-
-    public Vector2 Centre => new(X + Width / 2, Y + Height / 2);
 }
 
 public enum AdDrawKind
@@ -189,8 +177,8 @@ public readonly record struct AdDraw(AdDrawKind Kind, AdRect Rect, string Art = 
 /// </summary>
 public static class AdLayout
 {
-    public const float FrameWidth = 6f * 16f / 9f;
-    public const float FrameHeight = 6f;
+    private const float FrameWidth = 6f * 16f / 9f;
+    private const float FrameHeight = 6f;
     public static readonly Vector2 StandardBanner = new(4f, 0.63f);
 
     private static readonly Vector2 CloseAt = new(4.6f, 2.45f);
@@ -226,7 +214,7 @@ public static class AdLayout
 
     public static AdRect CloseButton(int w, int h) => InFrame(w, h, CloseAt, CloseSize);
 
-    public static AdRect CountdownBadge(int w, int h) => InFrame(w, h, CountdownAt, CountdownSize);
+    private static AdRect CountdownBadge(int w, int h) => InFrame(w, h, CountdownAt, CountdownSize);
 
     public static AdRect Banner(BannerSize size, BannerPlace place, int w, int h)
     {

@@ -40,14 +40,9 @@ public interface IFirstNetwork
 
 public interface IBanner
 {
-    event EventHandler<EventArgs>? Loaded;
-    event EventHandler<LoadFailure>? LoadFailed;
-
     /// <summary>Once loaded, the banner shows itself unless it has been hidden.</summary>
     void Load(LoadRequest request);
-    void Show();
     void Hide();
-    void Destroy();
 }
 
 public interface IInterstitial

@@ -5,12 +5,12 @@ namespace Sudsy.Game.ads;
 /// tell: loads answer after a short delay (or fail, by <see cref="AdNetworks.Mode"/>), events arrive on the clock's
 /// terms (pool threads in the window, frame boundaries headless), and what is shown appears on <see cref="AdScreen"/>.
 /// </summary>
-public sealed class StandInFirstNetwork : IFirstNetwork
+internal sealed class StandInFirstNetwork : IFirstNetwork
 {
-    public const double BannerLoadSeconds = 0.4;
-    public const double InterstitialLoadSeconds = 0.5;
-    public const double RewardedLoadSeconds = 0.8;
-    public const double RewardedCountdown = 5.0;
+    internal const double BannerLoadSeconds = 0.4;
+    internal const double InterstitialLoadSeconds = 0.5;
+    internal const double RewardedLoadSeconds = 0.8;
+    internal const double RewardedCountdown = 5.0;
 
     private readonly AdHub _hub;
     private readonly StandInRewardedVideo _rewarded;
@@ -21,9 +21,8 @@ public sealed class StandInFirstNetwork : IFirstNetwork
         _rewarded = new StandInRewardedVideo(hub);
     }
 
-    public string? AppId { get; private set; }
-
-    public void Initialize(string appId) => AppId = appId;
+    // Loads answer by the mode alone, so the app identifier changes nothing here.
+    public void Initialize(string appId) { }
 
     public IBanner CreateBanner(string adUnitId, BannerSize size, BannerPlace place) => new StandInBanner(_hub, adUnitId, size, place);
 
@@ -76,7 +75,7 @@ internal sealed class StandInBanner : IBanner
     private readonly string _unit;
     private readonly BannerOnScreen _where;
     private readonly object _gate = new();
-    private bool _loaded, _hidden, _destroyed;
+    private bool _loaded, _hidden;
     private int _generation;
 
     public StandInBanner(AdHub hub, string unit, BannerSize size, BannerPlace place)
@@ -86,38 +85,20 @@ internal sealed class StandInBanner : IBanner
         _where = new BannerOnScreen(size, place);
     }
 
-    public event EventHandler<EventArgs>? Loaded;
-    public event EventHandler<LoadFailure>? LoadFailed;
-
     public void Load(LoadRequest request)
     {
         int gen;
-        lock (_gate)
-        {
-            if (_destroyed) return;
-            gen = ++_generation;
-        }
+        lock (_gate) gen = ++_generation;
         var failure = _hub.Request("banner", _unit, request);
         _hub.Clock.After(StandInFirstNetwork.BannerLoadSeconds, () =>
         {
             lock (_gate)
             {
-                if (_destroyed || gen != _generation) return;
+                if (gen != _generation) return;
                 if (failure == null) _loaded = true;
                 Refresh();
             }
-            if (failure == null) Loaded?.Invoke(this, EventArgs.Empty);
-            else LoadFailed?.Invoke(this, new LoadFailure(failure));
         });
-    }
-
-    public void Show()
-    {
-        lock (_gate)
-        {
-            _hidden = false;
-            Refresh();
-        }
     }
 
     public void Hide()
@@ -129,16 +110,7 @@ internal sealed class StandInBanner : IBanner
         }
     }
 
-    public void Destroy()
-    {
-        lock (_gate)
-        {
-            _destroyed = true;
-            Refresh();
-        }
-    }
-
-    private void Refresh() => _hub.Screen.SetBanner(this, _where, _loaded && !_hidden && !_destroyed);
+    private void Refresh() => _hub.Screen.SetBanner(this, _where, _loaded && !_hidden);
 }
 
 internal sealed class StandInInterstitial : IInterstitial

@@ -5,20 +5,19 @@ namespace Sudsy.Game.ads;
 /// ready after a short delay (only in test mode: "empty" has no fill and "offline" no network), is used up by a show
 /// and gets ready again afterwards. A show ends Finished once its countdown has run, Skipped when closed before.
 /// </summary>
-public sealed class StandInSecondNetwork : ISecondNetwork
+internal sealed class StandInSecondNetwork : ISecondNetwork
 {
-    public const double ReadySeconds = 1.0;
-    public const double VideoCountdown = 5.0;
-    public static readonly string[] Placements = { ISecondNetwork.DefaultPlacement, "rewardedVideo" };
+    internal const double ReadySeconds = 1.0;
+    internal const double VideoCountdown = 5.0;
+    private static readonly string[] Placements = { ISecondNetwork.DefaultPlacement, "rewardedVideo" };
 
     private readonly AdHub _hub;
     private readonly object _gate = new();
     private readonly HashSet<string> _ready = new(StringComparer.Ordinal);
     private bool _initialised;
+    private string? _gameId;
 
     internal StandInSecondNetwork(AdHub hub) => _hub = hub;
-
-    public string? GameId { get; private set; }
 
     public void Initialize(string gameId)
     {
@@ -26,14 +25,14 @@ public sealed class StandInSecondNetwork : ISecondNetwork
         {
             if (_initialised) return;
             _initialised = true;
-            GameId = gameId;
+            _gameId = gameId;
         }
         foreach (var p in Placements) Prepare(p);
     }
 
     private void Prepare(string placement)
     {
-        if (string.IsNullOrWhiteSpace(GameId) || _hub.Mode() != AdMode.test) return;
+        if (string.IsNullOrWhiteSpace(_gameId) || _hub.Mode() != AdMode.test) return;
         _hub.Clock.After(ReadySeconds, () =>
         {
             lock (_gate) _ready.Add(placement);

@@ -55,7 +55,7 @@ public class AdScreenTests
         ShowInterstitial(run);
         run.Frames(3);
         // The close button of the advert, held down for a few frames, then let go.
-        rt.Input.PointerScreen = AdLayout.CloseButton(rt.Camera.ScreenWidth, rt.Camera.ScreenHeight).Centre;
+        rt.Input.PointerScreen = AdRun.Centre(AdLayout.CloseButton(rt.Camera.ScreenWidth, rt.Camera.ScreenHeight));
         rt.Input.PointerDown = true;
         run.Frames(1);
         Assert.False(AdRun.Screen.Covering);
@@ -166,7 +166,7 @@ public class AdScreenTests
         Assert.Contains(items, i => i.Kind == AdDrawKind.Text && i.Text == "3");
         var close = Assert.Single(items, i => i.Art == "common/close.svg");
         var frame = AdLayout.Frame(1920, 1080);
-        Assert.True(frame.Contains(close.Rect.Centre));
+        Assert.True(frame.Contains(AdRun.Centre(close.Rect)));
         Assert.True(close.Rect.Width >= 0.9f * AdLayout.Scale(1920, 1080) - 0.01f);
 
         var finished = AdLayout.For(view with { Finished = true, SecondsLeft = 0 }, 1920, 1080);

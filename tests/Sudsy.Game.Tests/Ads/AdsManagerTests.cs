@@ -13,10 +13,9 @@ public class AdsManagerTests
     {
         using var run = new AdRun();
         run.ToMainPage();
-        var first = (StandInFirstNetwork)AdNetworks.FirstNetwork;
-        var second = (StandInSecondNetwork)AdNetworks.SecondNetwork;
-        Assert.Equal("TEST-app-sudsy-0000", first.AppId);
-        Assert.Equal("TEST-video-game-0000", second.GameId);
+        Assert.Equal("TEST-app-sudsy-0000", ParvexAds.app_id);
+        // The second network gets ready only when it was started with a game identifier.
+        Assert.True(AdNetworks.SecondNetwork.IsReady());
         var requests = AdNetworks.Requests;
         Assert.Contains(requests, r => r.Format == "banner" && r.UnitId == "TEST-banner-sudsy-0001");
         Assert.Contains(requests, r => r.Format == "interstitial" && r.UnitId == "TEST-interstitial-sudsy-0002");
@@ -32,11 +31,11 @@ public class AdsManagerTests
         using var run = new AdRun();
         run.Runtime.LoadSceneNow("splash");
         run.Frames(60);
-        Assert.Empty(AdRun.Screen.Banners);
+        Assert.Empty(AdRun.Banners);
         run.Frames(141);
         Assert.Equal("mainpage", run.Runtime.SceneName);
-        run.Until(() => AdRun.Screen.Banners.Count > 0, 40, "main page banner");
-        Assert.Equal(new BannerOnScreen(BannerSize.Standard, BannerPlace.TopLeft), Assert.Single(AdRun.Screen.Banners));
+        run.Until(() => AdRun.Banners.Count > 0, 40, "main page banner");
+        Assert.Equal(new BannerOnScreen(BannerSize.Standard, BannerPlace.TopLeft), Assert.Single(AdRun.Banners));
     }
 
     [Theory]
@@ -56,7 +55,7 @@ public class AdsManagerTests
         ParvexAds.ShowBanner(ParvexAds.BannerPosition.BottomRight);
         ParvexAds.ShowBanner(second);
         run.Frames(30);
-        Assert.Equal(new BannerOnScreen(size, where), Assert.Single(AdRun.Screen.Banners));
+        Assert.Equal(new BannerOnScreen(size, where), Assert.Single(AdRun.Banners));
     }
 
     [Theory]
@@ -73,8 +72,8 @@ public class AdsManagerTests
         run.Frames(30);
         run.Runtime.LoadSceneNow(scene);
         run.Frames(30);
-        if (where is { } w) Assert.Equal(new BannerOnScreen(BannerSize.Standard, w), Assert.Single(AdRun.Screen.Banners));
-        else Assert.Empty(AdRun.Screen.Banners);
+        if (where is { } w) Assert.Equal(new BannerOnScreen(BannerSize.Standard, w), Assert.Single(AdRun.Banners));
+        else Assert.Empty(AdRun.Banners);
     }
 
     [Theory]
@@ -85,12 +84,12 @@ public class AdsManagerTests
         using var run = new AdRun();
         run.ToMainPage();
         run.Frames(30);
-        var before = AdRun.Screen.Banners;
+        var before = AdRun.Banners;
         var requests = run.Requests("banner");
         ParvexAds.ShowBanner((ParvexAds.BannerPosition)position);
         run.Frames(30);
         Assert.Equal(1, run.Count("Default Banner"));
-        Assert.Equal(before, AdRun.Screen.Banners);
+        Assert.Equal(before, AdRun.Banners);
         Assert.Equal(requests, run.Requests("banner"));
     }
 
@@ -100,9 +99,9 @@ public class AdsManagerTests
         using var run = new AdRun();
         run.ToMainPage();
         run.Frames(30);
-        Assert.NotEmpty(AdRun.Screen.Banners);
+        Assert.NotEmpty(AdRun.Banners);
         ParvexAds.Hide_Banner();
-        Assert.Empty(AdRun.Screen.Banners);
+        Assert.Empty(AdRun.Banners);
     }
 
     [Fact]
@@ -137,7 +136,7 @@ public class AdsManagerTests
 
         run.Until(() => run.Count("HandleAdLoaded event received") == 1, 60, "interstitial loaded");
         ParvexAds.Show_Interstatial();
-        Assert.Equal(FullAdKind.Interstitial, AdRun.Screen.Open?.Kind);
+        Assert.Equal(FullAdKind.Interstitial, AdRun.Screen.View().Open);
         Assert.Equal(2, run.Requests("interstitial"));
         run.Frames(1);
         Assert.Equal(1, run.Count(Opened));
@@ -204,7 +203,7 @@ public class AdsManagerTests
         m.Load_RewardBasedVideo();
         run.Until(m.is_reward_loaded, 60, "rewarded video loaded");
         ParvexAds.Show_Rewarded_Video();
-        Assert.Equal(FullAdKind.RewardedVideo, AdRun.Screen.Open?.Kind);
+        Assert.Equal(FullAdKind.RewardedVideo, AdRun.Screen.View().Open);
         Assert.Equal(5, AdRun.Screen.View().SecondsLeft);
         run.Frames(60);
         Assert.Equal(4, AdRun.Screen.View().SecondsLeft);
@@ -236,7 +235,7 @@ public class AdsManagerTests
         Assert.False(AdRun.Screen.Covering);
         run.Until(() => AdNetworks.SecondNetwork.IsReady(), 90, "video ready");
         ParvexAds.Show_Unity_video_Ad();
-        Assert.Equal(FullAdKind.Video, AdRun.Screen.Open?.Kind);
+        Assert.Equal(FullAdKind.Video, AdRun.Screen.View().Open);
         Assert.False(AdNetworks.SecondNetwork.IsReady());
     }
 
@@ -268,7 +267,7 @@ public class AdsManagerTests
         using var run = new AdRun();
         run.ToMainPage();
         ParvexAds.Show_Interstatial();
-        var middle = AdLayout.Frame(1280, 720).Centre;
+        var middle = AdRun.Centre(AdLayout.Frame(1280, 720));
         AdRun.Screen.Press(middle, 1280, 720);
         AdRun.Screen.Press(middle, 1280, 720);
         run.Frames(2);
