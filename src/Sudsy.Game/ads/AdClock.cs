@@ -1,7 +1,7 @@
 namespace Sudsy.Game.ads;
 
 /// <summary>When the stand-in networks answer: after a delay, like a real network, on the clock's own terms.</summary>
-public interface IAdClock
+internal interface IAdClock
 {
     /// <summary>Runs the work after the delay (seconds). A delay of 0 means "soon", never "now".</summary>
     void After(double seconds, Action work);
@@ -14,15 +14,15 @@ public interface IAdClock
 /// Headless and test runs: network time moves only with the frames, and due work runs at a frame boundary, so a
 /// replay sees the same events in the same frames every time.
 /// </summary>
-public sealed class FrameAdClock : IAdClock
+internal sealed class FrameAdClock : IAdClock
 {
     private readonly object _gate = new();
     private readonly List<(double Due, long Order, Action Work)> _pending = new();
-    private readonly Action<Exception>? _failed;
+    private readonly Action<Exception> _failed;
     private long _order;
     private double _now;
 
-    public FrameAdClock(Action<Exception>? failed = null) => _failed = failed;
+    public FrameAdClock(Action<Exception> failed) => _failed = failed;
 
     public void After(double seconds, Action work)
     {
@@ -43,7 +43,7 @@ public sealed class FrameAdClock : IAdClock
         foreach (var d in due)
         {
             try { d.Work(); }
-            catch (Exception e) when (e is not OutOfMemoryException && _failed != null) { _failed(e); }
+            catch (Exception e) when (e is not OutOfMemoryException) { _failed(e); }
         }
     }
 }
@@ -52,7 +52,7 @@ public sealed class FrameAdClock : IAdClock
 /// The window: answers arrive on pool threads after real time has passed, as a real SDK's callbacks would.
 /// Whatever they change in the game must go through the runtime's main-thread queue.
 /// </summary>
-public sealed class ThreadAdClock : IAdClock
+internal sealed class ThreadAdClock : IAdClock
 {
     private readonly Action<Exception> _failed;
 
