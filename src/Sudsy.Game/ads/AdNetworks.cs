@@ -1,17 +1,9 @@
 using Sudsy.Engine;
+using Sudsy.Game.ads.networks;
+using Sudsy.Game.ads.screen;
+using Sudsy.Game.ads.standin;
 
 namespace Sudsy.Game.ads;
-
-/// <summary>How the stand-in networks behave (the program's <c>--ads</c>).</summary>
-public enum AdMode
-{
-    /// <summary>Every load fills after a short delay.</summary>
-    test,
-    /// <summary>Every load fails with "No fill".</summary>
-    empty,
-    /// <summary>Every load fails with "Network error", and the device counts as having no network.</summary>
-    offline,
-}
 
 /// <summary>
 /// The two ad networks of this run and what they show. The program sets <see cref="Mode"/> and

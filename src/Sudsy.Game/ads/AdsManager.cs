@@ -1,5 +1,6 @@
 using System.Globalization;
 using Sudsy.Engine;
+using Sudsy.Game.ads.networks;
 
 namespace Sudsy.Game.ads;
 

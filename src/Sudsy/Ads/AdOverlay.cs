@@ -2,7 +2,7 @@ using Microsoft.Xna.Framework.Graphics;
 using SkiaSharp;
 using Sudsy.Desktop;
 using Sudsy.Engine;
-using Sudsy.Game.ads;
+using Sudsy.Game.ads.screen;
 using XColor = Microsoft.Xna.Framework.Color;
 using XRect = Microsoft.Xna.Framework.Rectangle;
 using Vector2 = System.Numerics.Vector2;

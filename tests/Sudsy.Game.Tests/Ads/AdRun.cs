@@ -2,6 +2,8 @@ using System.Numerics;
 using Sudsy.Engine;
 using Sudsy.Engine.Hosting;
 using Sudsy.Game.ads;
+using Sudsy.Game.ads.screen;
+using Sudsy.Game.ads.standin;
 
 namespace Sudsy.Game.Tests;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Sudsy.Engine;
 using Sudsy.Game.ads;
+using Sudsy.Game.ads.networks;
+using Sudsy.Game.ads.screen;
 
 namespace Sudsy.Game.Tests.Ads;
 

@@ -1,5 +1,8 @@
 using Sudsy.Engine;
 using Sudsy.Game.ads;
+using Sudsy.Game.ads.networks;
+using Sudsy.Game.ads.screen;
+using Sudsy.Game.ads.standin;
 
 namespace Sudsy.Game.Tests.Ads;
 

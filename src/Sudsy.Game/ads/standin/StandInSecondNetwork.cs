@@ -1,4 +1,7 @@
-namespace Sudsy.Game.ads;
+using Sudsy.Game.ads.networks;
+using Sudsy.Game.ads.screen;
+
+namespace Sudsy.Game.ads.standin;
 
 /// <summary>
 /// Our stand-in for the second ad network: video adverts by placement. After initialising, each placement becomes

@@ -1,14 +1,4 @@
-namespace Sudsy.Game.ads;
-
-/// <summary>When the stand-in networks answer: after a delay, like a real network, on the clock's own terms.</summary>
-internal interface IAdClock
-{
-    /// <summary>Runs the work after the delay (seconds). A delay of 0 means "soon", never "now".</summary>
-    void After(double seconds, Action work);
-
-    /// <summary>Moves frame-driven time on; real-time clocks ignore it.</summary>
-    void Advance(double seconds);
-}
+namespace Sudsy.Game.ads.standin;
 
 /// <summary>
 /// Headless and test runs: network time moves only with the frames, and due work runs at a frame boundary, so a
@@ -46,27 +36,4 @@ internal sealed class FrameAdClock : IAdClock
             catch (Exception e) when (e is not OutOfMemoryException) { _failed(e); }
         }
     }
-}
-
-/// <summary>
-/// The window: answers arrive on pool threads after real time has passed, as a real SDK's callbacks would.
-/// Whatever they change in the game must go through the runtime's main-thread queue.
-/// </summary>
-internal sealed class ThreadAdClock : IAdClock
-{
-    private readonly Action<Exception> _failed;
-
-    public ThreadAdClock(Action<Exception> failed) => _failed = failed;
-
-    public void After(double seconds, Action work)
-    {
-        var delay = TimeSpan.FromSeconds(Math.Max(0.001, seconds));
-        _ = Task.Delay(delay).ContinueWith(_ =>
-        {
-            try { work(); }
-            catch (Exception e) when (e is not OutOfMemoryException) { _failed(e); }
-        }, TaskScheduler.Default);
-    }
-
-    public void Advance(double seconds) { }
 }
