@@ -14,7 +14,7 @@ namespace Sudsy.Ads;
 /// over everything. What is shown and where comes from the game's <see cref="AdScreen"/>; this only paints it.
 /// Call <see cref="Draw"/> every frame after the scene has been drawn (and inside a screenshot's draw too).
 /// </summary>
-public sealed class AdOverlay : IDisposable
+internal sealed class AdOverlay : IDisposable
 {
     private const int DiscSide = 256;
 

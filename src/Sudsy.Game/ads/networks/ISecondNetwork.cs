@@ -7,7 +7,7 @@ namespace Sudsy.Game.ads.networks;
 public interface ISecondNetwork
 {
     /// <summary>The placement used when none is named.</summary>
-    const string DefaultPlacement = "video";
+    const string DefaultPlacement = "default";
 
     void Initialize(string gameId);
     bool IsReady(string? placement = null);
