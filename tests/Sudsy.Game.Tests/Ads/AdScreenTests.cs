@@ -178,6 +178,20 @@ public class AdScreenTests
     }
 
     [Fact]
+    public void A_wide_banner_is_a_strip_across_the_window_with_the_standard_advert_in_its_middle()
+    {
+        var view = new AdView(new[] { new BannerOnScreen(BannerSize.Wide, BannerPlace.TopMiddle) }, null, 0, false);
+        var items = AdLayout.For(view, 1280, 720);
+        Assert.Equal(new[] { AdDrawKind.Fill, AdDrawKind.Fill, AdDrawKind.Art }, items.Select(i => i.Kind));
+        Assert.Equal(new AdRect(0, 0, 1280, 75.6f), items[0].Rect);
+        var art = items[2];
+        Assert.Equal("common/banner_ad.svg", art.Art);
+        Assert.Equal(400f, art.Rect.X, 0.5f);
+        Assert.Equal(480f, art.Rect.Width, 0.5f);
+        Assert.Equal(0f, art.Rect.Y);
+    }
+
+    [Fact]
     public void Nothing_to_draw_when_no_advert_is_on_screen()
     {
         Assert.Empty(AdLayout.For(new AdView(Array.Empty<BannerOnScreen>(), null, 0, false), 1280, 720));

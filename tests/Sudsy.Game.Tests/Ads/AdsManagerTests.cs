@@ -96,6 +96,18 @@ public class AdsManagerTests
         Assert.Equal(requests, run.Requests("banner"));
     }
 
+    [Theory]
+    [InlineData(AdMode.empty)]
+    [InlineData(AdMode.offline)]
+    public void A_banner_that_fails_to_load_never_shows(AdMode mode)
+    {
+        using var run = new AdRun(mode);
+        run.ToMainPage();
+        run.Frames(60);
+        Assert.Equal(2, run.Requests("banner")); // the hidden default one and the main page's
+        Assert.Empty(AdRun.Banners);
+    }
+
     [Fact]
     public void Hide_Banner_hides_the_current_banner()
     {
@@ -240,6 +252,10 @@ public class AdsManagerTests
         ParvexAds.Show_Unity_video_Ad();
         Assert.Equal(FullAdKind.Video, AdRun.Screen.View().Open);
         Assert.False(AdNetworks.SecondNetwork.IsReady());
+        // A show uses up its own placement only, and the placement gets ready again once the advert is over.
+        Assert.True(AdNetworks.SecondNetwork.IsReady("rewardedVideo"));
+        run.Until(() => !AdRun.Screen.Covering, 400, "video closed by itself");
+        run.Until(() => AdNetworks.SecondNetwork.IsReady(), 90, "video ready again");
     }
 
     [Theory]
