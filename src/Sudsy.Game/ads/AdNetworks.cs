@@ -19,6 +19,7 @@ public static class AdNetworks
     private static Log? _log;
     private static bool _wasDown, _wasBack, _blocking, _silenced;
 
+    /// <summary>Whether the stand-ins fill, have no fill, or play offline.</summary>
     public static AdMode Mode { get; set; } = AdMode.test;
 
     /// <summary>The window: answers come on pool threads in real time and the player closes adverts.
@@ -50,19 +51,22 @@ public static class AdNetworks
         }
     }
 
+    /// <summary>Banners, interstitials and the shared rewarded video.</summary>
     public static IFirstNetwork FirstNetwork
     {
         get { _ = Hub; return _first!; }
     }
 
+    /// <summary>Video adverts by placement.</summary>
     public static ISecondNetwork SecondNetwork
     {
         get { _ = Hub; return _second!; }
     }
 
+    /// <summary>What the networks show over the game, for the desktop to draw.</summary>
     public static AdScreen Screen => Hub.Screen;
 
-    /// <summary>Every ad request made this run, in order.</summary>
+    /// <summary>Every load the networks were asked for this run, in order, as a network's own records would list them.</summary>
     public static IReadOnlyList<LoadRecord> Requests => Hub.Requests;
 
     /// <summary>Whether the device has a network: the platform says so, unless the networks play offline.</summary>
