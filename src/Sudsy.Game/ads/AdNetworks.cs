@@ -1,17 +1,9 @@
 using Sudsy.Engine;
+using Sudsy.Game.ads.networks;
+using Sudsy.Game.ads.screen;
+using Sudsy.Game.ads.standin;
 
 namespace Sudsy.Game.ads;
-
-/// <summary>How the stand-in networks behave (the program's <c>--ads</c>).</summary>
-public enum AdMode
-{
-    /// <summary>Every load fills after a short delay.</summary>
-    test,
-    /// <summary>Every load fails with "No fill".</summary>
-    empty,
-    /// <summary>Every load fails with "Network error", and the device counts as having no network.</summary>
-    offline,
-}
 
 /// <summary>
 /// The two ad networks of this run and what they show. The program sets <see cref="Mode"/> and
@@ -22,11 +14,12 @@ public static class AdNetworks
 {
     private static readonly object Gate = new();
     private static AdHub? _hub;
-    private static StandInMobileAds? _mobile;
-    private static StandInVideoAds? _video;
+    private static StandInFirstNetwork? _first;
+    private static StandInSecondNetwork? _second;
     private static Log? _log;
     private static bool _wasDown, _wasBack, _blocking, _silenced;
 
+    /// <summary>Whether the stand-ins fill, have no fill, or play offline.</summary>
     public static AdMode Mode { get; set; } = AdMode.test;
 
     /// <summary>The window: answers come on pool threads in real time and the player closes adverts.
@@ -51,29 +44,30 @@ public static class AdNetworks
                 IAdClock clock = RealTime ? new ThreadAdClock(Failed) : new FrameAdClock(Failed);
                 var screen = new AdScreen { AutoClose = !RealTime };
                 _hub = new AdHub(clock, screen, () => Mode);
-                _mobile = new StandInMobileAds(_hub);
-                _video = new StandInVideoAds(_hub);
+                _first = new StandInFirstNetwork(_hub);
+                _second = new StandInSecondNetwork(_hub);
                 return _hub;
             }
         }
     }
 
-    public static IMobileAds FirstNetwork
+    /// <summary>Banners, interstitials and the shared rewarded video.</summary>
+    public static IFirstNetwork FirstNetwork
     {
-        get { _ = Hub; return _mobile!; }
+        get { _ = Hub; return _first!; }
     }
 
-    public static IVideoAds SecondNetwork
+    /// <summary>Video adverts by placement.</summary>
+    public static ISecondNetwork SecondNetwork
     {
-        get { _ = Hub; return _video!; }
+        get { _ = Hub; return _second!; }
     }
 
+    /// <summary>What the networks show over the game, for the desktop to draw.</summary>
     public static AdScreen Screen => Hub.Screen;
 
-    public static IAdClock Clock => Hub.Clock;
-
-    /// <summary>Every ad request made this run, in order.</summary>
-    public static IReadOnlyList<AdRequestRecord> Requests => Hub.Requests;
+    /// <summary>Every load the networks were asked for this run, in order, as a network's own records would list them.</summary>
+    public static IReadOnlyList<LoadRecord> Requests => Hub.Requests;
 
     /// <summary>Whether the device has a network: the platform says so, unless the networks play offline.</summary>
     public static bool IsOnline(Runtime runtime) => Mode != AdMode.offline && runtime.Platform.IsNetworkReachable;
@@ -84,8 +78,8 @@ public static class AdNetworks
         lock (Gate)
         {
             _hub = null;
-            _mobile = null;
-            _video = null;
+            _first = null;
+            _second = null;
             _log = null;
             _wasDown = _wasBack = _blocking = _silenced = false;
         }
@@ -105,7 +99,7 @@ public static class AdNetworks
     /// The start of a frame: network time moves on (headless), the open advert counts down and takes the pointer and
     /// the back key. True while a full-window advert covers the game: the runtime then skips the frame.
     /// </summary>
-    public static bool Frame(Runtime runtime, float dt)
+    private static bool Frame(Runtime runtime, float dt)
     {
         var hub = Hub;
         hub.Clock.Advance(dt);

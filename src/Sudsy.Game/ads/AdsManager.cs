@@ -1,18 +1,19 @@
 using System.Globalization;
 using Sudsy.Engine;
+using Sudsy.Game.ads.networks;
 
 namespace Sudsy.Game.ads;
 
 /// <summary>
 /// Owns the first network's adverts for the whole run: one banner, one interstitial and the shared rewarded video.
-/// Every request is marked as directed at children. Event handlers may run on a network thread: they only log and
+/// Every load it asks for is for children. Event handlers may run on a network thread: they only log and
 /// ask for new loads.
 /// </summary>
 public sealed class AdsManager : Script
 {
-    private static IBannerView? bannerView;
-    private static IInterstitialAd? interstitial;
-    public static IRewardBasedVideoAd? rewardBasedVideo;
+    private static IBanner? bannerView;
+    private static IInterstitial? interstitial;
+    public static IRewardedVideo? rewardBasedVideo;
     public static AdsManager? instance;
 
     private static bool rewardHandlersAttached;
@@ -27,9 +28,9 @@ public sealed class AdsManager : Script
         AdNetworks.Reset();
     }
 
-    private static IMobileAds Mobile => AdNetworks.FirstNetwork;
+    private static IFirstNetwork First => AdNetworks.FirstNetwork;
 
-    private static AdRequest ChildRequest() => new AdRequest.Builder().TagForChildDirectedTreatment(true).Build();
+    private static readonly LoadRequest ForChildren = new(ForChildren: true);
 
     public override void Awake()
     {
@@ -45,37 +46,37 @@ public sealed class AdsManager : Script
 
     public override void Start()
     {
-        Mobile.Initialize(ParvexAds.app_id);
+        First.Initialize(ParvexAds.app_id);
         Banner_Default();
         AdNetworks.SecondNetwork.Initialize(ParvexAds.unity_ad_id);
         Load_Interstitial();
-        rewardBasedVideo = Mobile.RewardBasedVideo;
+        rewardBasedVideo = First.RewardedVideo;
     }
 
     // ------------------------------------------------------------ banners
 
     public void Banner_Default()
     {
-        bannerView = Mobile.CreateBanner(ParvexAds.banner_id, AdSize.Banner, AdPosition.TopLeft);
-        bannerView.LoadAd(ChildRequest());
+        bannerView = First.CreateBanner(ParvexAds.banner_id, BannerSize.Standard, BannerPlace.TopLeft);
+        bannerView.Load(ForChildren);
         bannerView.Hide();
     }
 
-    private void NewBanner(AdSize size, AdPosition position)
+    private void NewBanner(BannerSize size, BannerPlace place)
     {
         bannerView?.Hide();
-        bannerView = Mobile.CreateBanner(ParvexAds.banner_id, size, position);
-        bannerView.LoadAd(ChildRequest());
+        bannerView = First.CreateBanner(ParvexAds.banner_id, size, place);
+        bannerView.Load(ForChildren);
     }
 
-    public void Banner_Top_Smart() => NewBanner(AdSize.SmartBanner, AdPosition.Top);
-    public void Banner_Bottom_Smart() => NewBanner(AdSize.SmartBanner, AdPosition.Bottom);
-    public void Banner_Top_Left() => NewBanner(AdSize.Banner, AdPosition.TopLeft);
-    public void Banner_Top_Right() => NewBanner(AdSize.Banner, AdPosition.TopRight);
-    public void Banner_Top_Center() => NewBanner(AdSize.Banner, AdPosition.Top);
-    public void Banner_Bottom_Left() => NewBanner(AdSize.Banner, AdPosition.BottomLeft);
-    public void Banner_Bottom_Center() => NewBanner(AdSize.Banner, AdPosition.Bottom);
-    public void Banner_Bottom_Right() => NewBanner(AdSize.Banner, AdPosition.BottomRight);
+    public void Banner_Top_Smart() => NewBanner(BannerSize.Wide, BannerPlace.TopMiddle);
+    public void Banner_Bottom_Smart() => NewBanner(BannerSize.Wide, BannerPlace.BottomMiddle);
+    public void Banner_Top_Left() => NewBanner(BannerSize.Standard, BannerPlace.TopLeft);
+    public void Banner_Top_Right() => NewBanner(BannerSize.Standard, BannerPlace.TopRight);
+    public void Banner_Top_Center() => NewBanner(BannerSize.Standard, BannerPlace.TopMiddle);
+    public void Banner_Bottom_Left() => NewBanner(BannerSize.Standard, BannerPlace.BottomLeft);
+    public void Banner_Bottom_Center() => NewBanner(BannerSize.Standard, BannerPlace.BottomMiddle);
+    public void Banner_Bottom_Right() => NewBanner(BannerSize.Standard, BannerPlace.BottomRight);
 
     public void Hide_Banner() => bannerView?.Hide();
 
@@ -83,14 +84,14 @@ public sealed class AdsManager : Script
 
     public void Load_Interstitial()
     {
-        var ad = Mobile.CreateInterstitial(ParvexAds.interstatial_id);
-        ad.OnAdLoaded += HandleAdLoaded;
-        ad.OnAdFailedToLoad += HandleFailedToReceiveAd;
-        ad.OnAdOpening += HandleAdOpened;
-        ad.OnAdClosed += HandleAdClosed;
-        ad.OnAdLeavingApplication += HandleAdLeavingApplication;
+        var ad = First.CreateInterstitial(ParvexAds.interstatial_id);
+        ad.Loaded += HandleAdLoaded;
+        ad.LoadFailed += HandleFailedToReceiveAd;
+        ad.Opened += HandleAdOpened;
+        ad.Closed += HandleAdClosed;
+        ad.LinkOpened += HandleAdLeavingApplication;
         Volatile.Write(ref interstitial, ad);
-        ad.LoadAd(ChildRequest());
+        ad.Load(ForChildren);
     }
 
     public void show_interstatial()
@@ -105,20 +106,20 @@ public sealed class AdsManager : Script
 
     public void Load_RewardBasedVideo()
     {
-        var video = rewardBasedVideo ??= Mobile.RewardBasedVideo;
+        var video = rewardBasedVideo ??= First.RewardedVideo;
         if (!rewardHandlersAttached)
         {
             // Once only: handlers added on every load would answer each failure several times over.
             rewardHandlersAttached = true;
-            video.OnAdLoaded += HandleRewardBasedVideoLoaded;
-            video.OnAdFailedToLoad += HandleRewardBasedVideoFailedToLoad;
-            video.OnAdOpening += HandleRewardBasedVideoOpened;
-            video.OnAdStarted += HandleRewardBasedVideoStarted;
-            video.OnAdRewarded += HandleRewardBasedVideoRewarded;
-            video.OnAdClosed += HandleRewardBasedVideoClosed;
-            video.OnAdLeavingApplication += HandleRewardBasedVideoLeftApplication;
+            video.Loaded += HandleRewardBasedVideoLoaded;
+            video.LoadFailed += HandleRewardBasedVideoFailedToLoad;
+            video.Opened += HandleRewardBasedVideoOpened;
+            video.Started += HandleRewardBasedVideoStarted;
+            video.Rewarded += HandleRewardBasedVideoRewarded;
+            video.Closed += HandleRewardBasedVideoClosed;
+            video.LinkOpened += HandleRewardBasedVideoLeftApplication;
         }
-        video.LoadAd(ChildRequest(), ParvexAds.rewarded_id);
+        video.Load(ForChildren, ParvexAds.rewarded_id);
     }
 
     public void Show_Rewarded_Video()
@@ -143,7 +144,7 @@ public sealed class AdsManager : Script
 
     public void HandleAdLoaded(object? sender, EventArgs args) => Log.Info("HandleAdLoaded event received");
 
-    public void HandleFailedToReceiveAd(object? sender, AdFailedToLoadEventArgs args)
+    public void HandleFailedToReceiveAd(object? sender, LoadFailure args)
     {
         Log.Info("HandleFailedToReceiveAd event received with message: " + args.Message);
         if (!AdNetworks.IsOnline(Runtime)) return;
@@ -159,7 +160,7 @@ public sealed class AdsManager : Script
 
     public void HandleRewardBasedVideoLoaded(object? sender, EventArgs args) => Log.Info("HandleRewardBasedVideoLoaded event received");
 
-    public void HandleRewardBasedVideoFailedToLoad(object? sender, AdFailedToLoadEventArgs args)
+    public void HandleRewardBasedVideoFailedToLoad(object? sender, LoadFailure args)
     {
         Log.Info("HandleRewardBasedVideoFailedToLoad event received with message: " + args.Message);
         Load_RewardBasedVideo();
@@ -169,8 +170,8 @@ public sealed class AdsManager : Script
 
     public void HandleRewardBasedVideoStarted(object? sender, EventArgs args) => Log.Info("HandleRewardBasedVideoStarted event received");
 
-    public void HandleRewardBasedVideoRewarded(object? sender, Reward args) =>
-        Log.Info("HandleRewardBasedVideoRewarded event received for " + args.Amount.ToString(CultureInfo.InvariantCulture) + " " + args.Type);
+    public void HandleRewardBasedVideoRewarded(object? sender, EarnedReward args) =>
+        Log.Info("HandleRewardBasedVideoRewarded event received for " + args.Amount.ToString(CultureInfo.InvariantCulture) + " " + args.Kind);
 
     public void HandleRewardBasedVideoClosed(object? sender, EventArgs args) => Log.Info("HandleRewardBasedVideoClosed event received");
 

@@ -2,7 +2,7 @@ using Microsoft.Xna.Framework.Graphics;
 using SkiaSharp;
 using Sudsy.Desktop;
 using Sudsy.Engine;
-using Sudsy.Game.ads;
+using Sudsy.Game.ads.screen;
 using XColor = Microsoft.Xna.Framework.Color;
 using XRect = Microsoft.Xna.Framework.Rectangle;
 using Vector2 = System.Numerics.Vector2;
@@ -14,7 +14,7 @@ namespace Sudsy.Ads;
 /// over everything. What is shown and where comes from the game's <see cref="AdScreen"/>; this only paints it.
 /// Call <see cref="Draw"/> every frame after the scene has been drawn (and inside a screenshot's draw too).
 /// </summary>
-public sealed class AdOverlay : IDisposable
+internal sealed class AdOverlay : IDisposable
 {
     private const int DiscSide = 256;
 
@@ -38,7 +38,7 @@ public sealed class AdOverlay : IDisposable
         var s = AdLayout.Scale(width, height);
         var frame = AdLayout.Frame(width, height);
         var close = AdLayout.CloseButton(width, height);
-        yield return ("common/banner_ad.svg", AdLayout.BannerSize.X * s, AdLayout.BannerSize.Y * s);
+        yield return ("common/banner_ad.svg", AdLayout.StandardBanner.X * s, AdLayout.StandardBanner.Y * s);
         yield return ("common/interstitial_ad.svg", frame.Width, frame.Height);
         yield return ("common/rewarded_ad.svg", frame.Width, frame.Height);
         yield return ("common/close.svg", close.Width, close.Height);

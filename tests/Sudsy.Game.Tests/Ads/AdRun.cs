@@ -1,6 +1,9 @@
+using System.Numerics;
 using Sudsy.Engine;
 using Sudsy.Engine.Hosting;
 using Sudsy.Game.ads;
+using Sudsy.Game.ads.screen;
+using Sudsy.Game.ads.standin;
 
 namespace Sudsy.Game.Tests;
 
@@ -28,6 +31,7 @@ public sealed class AdRun : IDisposable
     public DesktopPlatform Platform => _run.Platform;
 
     public static AdScreen Screen => AdNetworks.Screen;
+    public static IReadOnlyList<BannerOnScreen> Banners => Screen.View().Banners;
     public static AdsManager Manager => AdsManager.instance ?? throw new Xunit.Sdk.XunitException("no ad manager");
 
     public void Frames(int n) => _run.Frames(n);
@@ -41,6 +45,8 @@ public sealed class AdRun : IDisposable
         Frames(201);
         Assert.Equal("mainpage", Runtime.SceneName);
     }
+
+    public static Vector2 Centre(AdRect r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
 
     public int Count(string line) => Log.Lines.Count(l => l.Text == line);
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Sudsy.Engine;
 using Sudsy.Game.ads;
+using Sudsy.Game.ads.networks;
+using Sudsy.Game.ads.screen;
 
 namespace Sudsy.Game.Tests.Ads;
 
@@ -55,7 +57,7 @@ public class AdScreenTests
         ShowInterstitial(run);
         run.Frames(3);
         // The close button of the advert, held down for a few frames, then let go.
-        rt.Input.PointerScreen = AdLayout.CloseButton(rt.Camera.ScreenWidth, rt.Camera.ScreenHeight).Centre;
+        rt.Input.PointerScreen = AdRun.Centre(AdLayout.CloseButton(rt.Camera.ScreenWidth, rt.Camera.ScreenHeight));
         rt.Input.PointerDown = true;
         run.Frames(1);
         Assert.False(AdRun.Screen.Covering);
@@ -129,15 +131,15 @@ public class AdScreenTests
     }
 
     [Theory]
-    [InlineData(AdPosition.TopLeft, 0f, 0f)]
-    [InlineData(AdPosition.TopRight, 800f, 0f)]
-    [InlineData(AdPosition.Top, 400f, 0f)]
-    [InlineData(AdPosition.BottomLeft, 0f, 644.4f)]
-    [InlineData(AdPosition.BottomRight, 800f, 644.4f)]
-    [InlineData(AdPosition.Bottom, 400f, 644.4f)]
-    public void Standard_banners_hug_the_window_edges_at_the_frames_scale(AdPosition where, float x, float y)
+    [InlineData(BannerPlace.TopLeft, 0f, 0f)]
+    [InlineData(BannerPlace.TopRight, 800f, 0f)]
+    [InlineData(BannerPlace.TopMiddle, 400f, 0f)]
+    [InlineData(BannerPlace.BottomLeft, 0f, 644.4f)]
+    [InlineData(BannerPlace.BottomRight, 800f, 644.4f)]
+    [InlineData(BannerPlace.BottomMiddle, 400f, 644.4f)]
+    public void Standard_banners_hug_the_window_edges_at_the_frames_scale(BannerPlace where, float x, float y)
     {
-        var r = AdLayout.Banner(AdSize.Banner, where, 1280, 720);
+        var r = AdLayout.Banner(BannerSize.Standard, where, 1280, 720);
         Assert.Equal(x, r.X, 0.5f);
         Assert.Equal(y, r.Y, 0.5f);
         Assert.Equal(480f, r.Width, 0.5f);
@@ -145,20 +147,20 @@ public class AdScreenTests
     }
 
     [Fact]
-    public void In_a_wide_window_banners_sit_at_the_window_corners_and_a_smart_banner_spans_it()
+    public void In_a_wide_window_banners_sit_at_the_window_corners_and_a_wide_banner_spans_it()
     {
-        var r = AdLayout.Banner(AdSize.Banner, AdPosition.TopRight, 1920, 720);
+        var r = AdLayout.Banner(BannerSize.Standard, BannerPlace.TopRight, 1920, 720);
         Assert.Equal(1920f - 480f, r.X, 0.5f);
-        var smart = AdLayout.Banner(AdSize.SmartBanner, AdPosition.Bottom, 1920, 720);
-        Assert.Equal(0f, smart.X);
-        Assert.Equal(1920f, smart.Width);
-        Assert.Equal(720f - 75.6f, smart.Y, 0.5f);
+        var wide = AdLayout.Banner(BannerSize.Wide, BannerPlace.BottomMiddle, 1920, 720);
+        Assert.Equal(0f, wide.X);
+        Assert.Equal(1920f, wide.Width);
+        Assert.Equal(720f - 75.6f, wide.Y, 0.5f);
     }
 
     [Fact]
     public void A_full_window_advert_covers_the_window_hides_the_banners_and_has_a_close_button()
     {
-        var view = new AdView(new[] { new BannerOnScreen(AdSize.Banner, AdPosition.TopLeft) }, FullAdKind.RewardedVideo, 3, false);
+        var view = new AdView(new[] { new BannerOnScreen(BannerSize.Standard, BannerPlace.TopLeft) }, FullAdKind.RewardedVideo, 3, false);
         var items = AdLayout.For(view, 1920, 1080);
         Assert.Equal(new AdRect(0, 0, 1920, 1080), items[0].Rect);
         Assert.Equal(AdDrawKind.Fill, items[0].Kind);
@@ -166,13 +168,27 @@ public class AdScreenTests
         Assert.Contains(items, i => i.Kind == AdDrawKind.Text && i.Text == "3");
         var close = Assert.Single(items, i => i.Art == "common/close.svg");
         var frame = AdLayout.Frame(1920, 1080);
-        Assert.True(frame.Contains(close.Rect.Centre));
+        Assert.True(frame.Contains(AdRun.Centre(close.Rect)));
         Assert.True(close.Rect.Width >= 0.9f * AdLayout.Scale(1920, 1080) - 0.01f);
 
         var finished = AdLayout.For(view with { Finished = true, SecondsLeft = 0 }, 1920, 1080);
         Assert.DoesNotContain(finished, i => i.Kind == AdDrawKind.Text);
         var interstitial = AdLayout.For(view with { Open = FullAdKind.Interstitial }, 1920, 1080);
         Assert.Contains(interstitial, i => i.Art == "common/interstitial_ad.svg");
+    }
+
+    [Fact]
+    public void A_wide_banner_is_a_strip_across_the_window_with_the_standard_advert_in_its_middle()
+    {
+        var view = new AdView(new[] { new BannerOnScreen(BannerSize.Wide, BannerPlace.TopMiddle) }, null, 0, false);
+        var items = AdLayout.For(view, 1280, 720);
+        Assert.Equal(new[] { AdDrawKind.Fill, AdDrawKind.Fill, AdDrawKind.Art }, items.Select(i => i.Kind));
+        Assert.Equal(new AdRect(0, 0, 1280, 75.6f), items[0].Rect);
+        var art = items[2];
+        Assert.Equal("common/banner_ad.svg", art.Art);
+        Assert.Equal(400f, art.Rect.X, 0.5f);
+        Assert.Equal(480f, art.Rect.Width, 0.5f);
+        Assert.Equal(0f, art.Rect.Y);
     }
 
     [Fact]

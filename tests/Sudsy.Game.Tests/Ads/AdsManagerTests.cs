@@ -1,5 +1,8 @@
 using Sudsy.Engine;
 using Sudsy.Game.ads;
+using Sudsy.Game.ads.networks;
+using Sudsy.Game.ads.screen;
+using Sudsy.Game.ads.standin;
 
 namespace Sudsy.Game.Tests.Ads;
 
@@ -13,14 +16,13 @@ public class AdsManagerTests
     {
         using var run = new AdRun();
         run.ToMainPage();
-        var first = (StandInMobileAds)AdNetworks.FirstNetwork;
-        var second = (StandInVideoAds)AdNetworks.SecondNetwork;
-        Assert.Equal("TEST-app-sudsy-0000", first.AppId);
-        Assert.Equal("TEST-video-game-0000", second.GameId);
+        Assert.Equal("TEST-app-sudsy-0000", ParvexAds.app_id);
+        // The second network gets ready only when it was started with a game identifier.
+        Assert.True(AdNetworks.SecondNetwork.IsReady());
         var requests = AdNetworks.Requests;
         Assert.Contains(requests, r => r.Format == "banner" && r.UnitId == "TEST-banner-sudsy-0001");
         Assert.Contains(requests, r => r.Format == "interstitial" && r.UnitId == "TEST-interstitial-sudsy-0002");
-        Assert.All(requests, r => Assert.True(r.ChildDirected, $"{r.Format} request not marked for children"));
+        Assert.All(requests, r => Assert.True(r.ForChildren, $"{r.Format} request not marked for children"));
         // The default banner is loaded but kept hidden; the splash asks for no banner.
         Assert.Equal(1, run.Count("HandleAdLoaded event received"));
         Assert.Empty(run.Errors);
@@ -32,23 +34,23 @@ public class AdsManagerTests
         using var run = new AdRun();
         run.Runtime.LoadSceneNow("splash");
         run.Frames(60);
-        Assert.Empty(AdRun.Screen.Banners);
+        Assert.Empty(AdRun.Banners);
         run.Frames(141);
         Assert.Equal("mainpage", run.Runtime.SceneName);
-        run.Until(() => AdRun.Screen.Banners.Count > 0, 40, "main page banner");
-        Assert.Equal(new BannerOnScreen(AdSize.Banner, AdPosition.TopLeft), Assert.Single(AdRun.Screen.Banners));
+        run.Until(() => AdRun.Banners.Count > 0, 40, "main page banner");
+        Assert.Equal(new BannerOnScreen(BannerSize.Standard, BannerPlace.TopLeft), Assert.Single(AdRun.Banners));
     }
 
     [Theory]
-    [InlineData(ParvexAds.BannerPosition.TopSmart, AdSize.SmartBanner, AdPosition.Top)]
-    [InlineData(ParvexAds.BannerPosition.BottomSmart, AdSize.SmartBanner, AdPosition.Bottom)]
-    [InlineData(ParvexAds.BannerPosition.TopLeft, AdSize.Banner, AdPosition.TopLeft)]
-    [InlineData(ParvexAds.BannerPosition.TopCcenter, AdSize.Banner, AdPosition.Top)]
-    [InlineData(ParvexAds.BannerPosition.TopRight, AdSize.Banner, AdPosition.TopRight)]
-    [InlineData(ParvexAds.BannerPosition.BottomLeft, AdSize.Banner, AdPosition.BottomLeft)]
-    [InlineData(ParvexAds.BannerPosition.BottomRight, AdSize.Banner, AdPosition.BottomRight)]
-    [InlineData(ParvexAds.BannerPosition.BottomCenter, AdSize.Banner, AdPosition.Bottom)]
-    public void Two_banner_requests_in_a_row_leave_only_the_second_visible(ParvexAds.BannerPosition second, AdSize size, AdPosition where)
+    [InlineData(ParvexAds.BannerPosition.TopSmart, BannerSize.Wide, BannerPlace.TopMiddle)]
+    [InlineData(ParvexAds.BannerPosition.BottomSmart, BannerSize.Wide, BannerPlace.BottomMiddle)]
+    [InlineData(ParvexAds.BannerPosition.TopLeft, BannerSize.Standard, BannerPlace.TopLeft)]
+    [InlineData(ParvexAds.BannerPosition.TopCcenter, BannerSize.Standard, BannerPlace.TopMiddle)]
+    [InlineData(ParvexAds.BannerPosition.TopRight, BannerSize.Standard, BannerPlace.TopRight)]
+    [InlineData(ParvexAds.BannerPosition.BottomLeft, BannerSize.Standard, BannerPlace.BottomLeft)]
+    [InlineData(ParvexAds.BannerPosition.BottomRight, BannerSize.Standard, BannerPlace.BottomRight)]
+    [InlineData(ParvexAds.BannerPosition.BottomCenter, BannerSize.Standard, BannerPlace.BottomMiddle)]
+    public void Two_banner_requests_in_a_row_leave_only_the_second_visible(ParvexAds.BannerPosition second, BannerSize size, BannerPlace where)
     {
         using var run = new AdRun();
         run.ToMainPage();
@@ -56,15 +58,15 @@ public class AdsManagerTests
         ParvexAds.ShowBanner(ParvexAds.BannerPosition.BottomRight);
         ParvexAds.ShowBanner(second);
         run.Frames(30);
-        Assert.Equal(new BannerOnScreen(size, where), Assert.Single(AdRun.Screen.Banners));
+        Assert.Equal(new BannerOnScreen(size, where), Assert.Single(AdRun.Banners));
     }
 
     [Theory]
-    [InlineData("mainpage", AdPosition.TopLeft)]
-    [InlineData("selectionscene", AdPosition.TopLeft)]
+    [InlineData("mainpage", BannerPlace.TopLeft)]
+    [InlineData("selectionscene", BannerPlace.TopLeft)]
     [InlineData("receptionscene", null)]
-    [InlineData("LoadingScene", AdPosition.BottomRight)] // asks for no banner: the one before stays
-    public void Each_screen_makes_its_banner_request_when_it_starts(string scene, AdPosition? where)
+    [InlineData("LoadingScene", BannerPlace.BottomRight)] // asks for no banner: the one before stays
+    public void Each_screen_makes_its_banner_request_when_it_starts(string scene, BannerPlace? where)
     {
         using var run = new AdRun();
         run.ToMainPage();
@@ -73,8 +75,8 @@ public class AdsManagerTests
         run.Frames(30);
         run.Runtime.LoadSceneNow(scene);
         run.Frames(30);
-        if (where is { } w) Assert.Equal(new BannerOnScreen(AdSize.Banner, w), Assert.Single(AdRun.Screen.Banners));
-        else Assert.Empty(AdRun.Screen.Banners);
+        if (where is { } w) Assert.Equal(new BannerOnScreen(BannerSize.Standard, w), Assert.Single(AdRun.Banners));
+        else Assert.Empty(AdRun.Banners);
     }
 
     [Theory]
@@ -85,13 +87,25 @@ public class AdsManagerTests
         using var run = new AdRun();
         run.ToMainPage();
         run.Frames(30);
-        var before = AdRun.Screen.Banners;
+        var before = AdRun.Banners;
         var requests = run.Requests("banner");
         ParvexAds.ShowBanner((ParvexAds.BannerPosition)position);
         run.Frames(30);
         Assert.Equal(1, run.Count("Default Banner"));
-        Assert.Equal(before, AdRun.Screen.Banners);
+        Assert.Equal(before, AdRun.Banners);
         Assert.Equal(requests, run.Requests("banner"));
+    }
+
+    [Theory]
+    [InlineData(AdMode.empty)]
+    [InlineData(AdMode.offline)]
+    public void A_banner_that_fails_to_load_never_shows(AdMode mode)
+    {
+        using var run = new AdRun(mode);
+        run.ToMainPage();
+        run.Frames(60);
+        Assert.Equal(2, run.Requests("banner")); // the hidden default one and the main page's
+        Assert.Empty(AdRun.Banners);
     }
 
     [Fact]
@@ -100,9 +114,9 @@ public class AdsManagerTests
         using var run = new AdRun();
         run.ToMainPage();
         run.Frames(30);
-        Assert.NotEmpty(AdRun.Screen.Banners);
+        Assert.NotEmpty(AdRun.Banners);
         ParvexAds.Hide_Banner();
-        Assert.Empty(AdRun.Screen.Banners);
+        Assert.Empty(AdRun.Banners);
     }
 
     [Fact]
@@ -137,7 +151,7 @@ public class AdsManagerTests
 
         run.Until(() => run.Count("HandleAdLoaded event received") == 1, 60, "interstitial loaded");
         ParvexAds.Show_Interstatial();
-        Assert.Equal(FullAdKind.Interstitial, AdRun.Screen.Open?.Kind);
+        Assert.Equal(FullAdKind.Interstitial, AdRun.Screen.View().Open);
         Assert.Equal(2, run.Requests("interstitial"));
         run.Frames(1);
         Assert.Equal(1, run.Count(Opened));
@@ -204,7 +218,7 @@ public class AdsManagerTests
         m.Load_RewardBasedVideo();
         run.Until(m.is_reward_loaded, 60, "rewarded video loaded");
         ParvexAds.Show_Rewarded_Video();
-        Assert.Equal(FullAdKind.RewardedVideo, AdRun.Screen.Open?.Kind);
+        Assert.Equal(FullAdKind.RewardedVideo, AdRun.Screen.View().Open);
         Assert.Equal(5, AdRun.Screen.View().SecondsLeft);
         run.Frames(60);
         Assert.Equal(4, AdRun.Screen.View().SecondsLeft);
@@ -236,21 +250,25 @@ public class AdsManagerTests
         Assert.False(AdRun.Screen.Covering);
         run.Until(() => AdNetworks.SecondNetwork.IsReady(), 90, "video ready");
         ParvexAds.Show_Unity_video_Ad();
-        Assert.Equal(FullAdKind.Video, AdRun.Screen.Open?.Kind);
+        Assert.Equal(FullAdKind.Video, AdRun.Screen.View().Open);
         Assert.False(AdNetworks.SecondNetwork.IsReady());
+        // A show uses up its own placement only, and the placement gets ready again once the advert is over.
+        Assert.True(AdNetworks.SecondNetwork.IsReady("rewardedVideo"));
+        run.Until(() => !AdRun.Screen.Covering, 400, "video closed by itself");
+        run.Until(() => AdNetworks.SecondNetwork.IsReady(), 90, "video ready again");
     }
 
     [Theory]
-    [InlineData(AdMode.test, 400, ShowResult.Finished)]
-    [InlineData(AdMode.test, 60, ShowResult.Skipped)]
-    [InlineData(AdMode.empty, 0, ShowResult.Failed)]
-    [InlineData(AdMode.offline, 0, ShowResult.Failed)]
-    public void A_placement_show_ends_with_its_result(AdMode mode, int framesBeforeClose, ShowResult expected)
+    [InlineData(AdMode.test, 400, VideoResult.Finished)]
+    [InlineData(AdMode.test, 60, VideoResult.Skipped)]
+    [InlineData(AdMode.empty, 0, VideoResult.Failed)]
+    [InlineData(AdMode.offline, 0, VideoResult.Failed)]
+    public void A_placement_show_ends_with_its_result(AdMode mode, int framesBeforeClose, VideoResult expected)
     {
         using var run = new AdRun(mode);
         run.ToMainPage();
         var video = AdNetworks.SecondNetwork;
-        ShowResult? result = null;
+        VideoResult? result = null;
         video.Show("rewardedVideo", r => result = r);
         if (framesBeforeClose > 0)
         {
@@ -263,12 +281,12 @@ public class AdsManagerTests
     }
 
     [Fact]
-    public void A_click_on_an_advert_counts_as_leaving_the_application_once()
+    public void A_click_on_an_advert_counts_as_opening_a_link_once()
     {
         using var run = new AdRun();
         run.ToMainPage();
         ParvexAds.Show_Interstatial();
-        var middle = AdLayout.Frame(1280, 720).Centre;
+        var middle = AdRun.Centre(AdLayout.Frame(1280, 720));
         AdRun.Screen.Press(middle, 1280, 720);
         AdRun.Screen.Press(middle, 1280, 720);
         run.Frames(2);

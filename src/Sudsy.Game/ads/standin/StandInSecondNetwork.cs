@@ -1,24 +1,26 @@
-namespace Sudsy.Game.ads;
+using Sudsy.Game.ads.networks;
+using Sudsy.Game.ads.screen;
+
+namespace Sudsy.Game.ads.standin;
 
 /// <summary>
 /// Our stand-in for the second ad network: video adverts by placement. After initialising, each placement becomes
 /// ready after a short delay (only in test mode: "empty" has no fill and "offline" no network), is used up by a show
 /// and gets ready again afterwards. A show ends Finished once its countdown has run, Skipped when closed before.
 /// </summary>
-public sealed class StandInVideoAds : IVideoAds
+internal sealed class StandInSecondNetwork : ISecondNetwork
 {
-    public const double ReadySeconds = 1.0;
-    public const double VideoCountdown = 5.0;
-    public static readonly string[] Placements = { IVideoAds.DefaultPlacement, "rewardedVideo" };
+    internal const double ReadySeconds = 1.0;
+    internal const double VideoCountdown = 5.0;
+    private static readonly string[] Placements = { ISecondNetwork.DefaultPlacement, "rewardedVideo" };
 
     private readonly AdHub _hub;
     private readonly object _gate = new();
     private readonly HashSet<string> _ready = new(StringComparer.Ordinal);
     private bool _initialised;
+    private string? _gameId;
 
-    internal StandInVideoAds(AdHub hub) => _hub = hub;
-
-    public string? GameId { get; private set; }
+    internal StandInSecondNetwork(AdHub hub) => _hub = hub;
 
     public void Initialize(string gameId)
     {
@@ -26,14 +28,14 @@ public sealed class StandInVideoAds : IVideoAds
         {
             if (_initialised) return;
             _initialised = true;
-            GameId = gameId;
+            _gameId = gameId;
         }
         foreach (var p in Placements) Prepare(p);
     }
 
     private void Prepare(string placement)
     {
-        if (string.IsNullOrWhiteSpace(GameId) || _hub.Mode() != AdMode.test) return;
+        if (string.IsNullOrWhiteSpace(_gameId) || _hub.Mode() != AdMode.test) return;
         _hub.Clock.After(ReadySeconds, () =>
         {
             lock (_gate) _ready.Add(placement);
@@ -42,12 +44,12 @@ public sealed class StandInVideoAds : IVideoAds
 
     public bool IsReady(string? placement = null)
     {
-        lock (_gate) return _ready.Contains(placement ?? IVideoAds.DefaultPlacement);
+        lock (_gate) return _ready.Contains(placement ?? ISecondNetwork.DefaultPlacement);
     }
 
-    public void Show(string? placement = null, Action<ShowResult>? result = null)
+    public void Show(string? placement = null, Action<VideoResult>? result = null)
     {
-        var p = placement ?? IVideoAds.DefaultPlacement;
+        var p = placement ?? ISecondNetwork.DefaultPlacement;
         lock (_gate)
         {
             if (_ready.Contains(p))
@@ -55,7 +57,7 @@ public sealed class StandInVideoAds : IVideoAds
                 var ad = new FullWindowAd(FullAdKind.Video, VideoCountdown, closed: finished =>
                 {
                     Prepare(p);
-                    var r = finished ? ShowResult.Finished : ShowResult.Skipped;
+                    var r = finished ? VideoResult.Finished : VideoResult.Skipped;
                     if (result != null) _hub.Clock.After(0, () => result(r));
                 });
                 if (_hub.Screen.Show(ad))
@@ -65,6 +67,6 @@ public sealed class StandInVideoAds : IVideoAds
                 }
             }
         }
-        if (result != null) _hub.Clock.After(0, () => result(ShowResult.Failed));
+        if (result != null) _hub.Clock.After(0, () => result(VideoResult.Failed));
     }
 }
