@@ -1,5 +1,3 @@
-using Sudsy.Engine.Content;
-
 namespace Sudsy.Tests.Cli;
 
 /// <summary>--check-content reads every art file and every sound recipe the way the window would, and lists each bad one.</summary>
@@ -10,18 +8,7 @@ public sealed class ContentCheckCommandTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private string CopyOfContent()
-    {
-        var from = ContentCatalog.Locate()!;
-        var to = Path.Combine(_dir, "content");
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        return to;
-    }
+    private string CopyOfContent() => ContentCopy.Make(_dir);
 
     [Theory]
     [InlineData("art/common/extra.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 4 4\"><image href=\"file:///etc/hostname\"/></svg>", "links outside")]
