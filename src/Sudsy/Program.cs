@@ -51,6 +51,7 @@ internal static class Program
             return 2;
         }
         var problems = ContentChecker.Check(content);
+        DrawableContentCheck.Check(content, problems);
         foreach (var p in problems) stderr.WriteLine(p);
         if (problems.Count > 0)
         {

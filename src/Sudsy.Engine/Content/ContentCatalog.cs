@@ -21,7 +21,7 @@ public sealed class ContentCatalog : ISceneSource
         Scripts = scripts;
         _parser = new SceneParser(scripts, LoadPrefab);
         var build = Path.Combine(ScenesDir, "build.json");
-        if (!File.Exists(build)) throw new ContentException(Rel(build), "$", "the build order file is missing");
+        if (!File.Exists(build)) throw new ContentException(build, "$", "the build order file is missing");
         var node = JNode.Parse(File.ReadAllText(build), Rel(build));
         node.AllowOnly("scenes", "comment");
         foreach (var s in node.Require("scenes").Items())

@@ -59,6 +59,18 @@ public static class ContentChecker
                 problems.Add(e.Message);
             }
         }
+        CheckArtFiles(catalog, problems);
         return problems;
+    }
+
+    // Every art file, used or not: art that reaches outside the content folder must never ship.
+    private static void CheckArtFiles(ContentCatalog catalog, List<string> problems)
+    {
+        if (!Directory.Exists(catalog.ArtDir)) return;
+        foreach (var file in Directory.EnumerateFiles(catalog.ArtDir, "*.svg", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            SvgSafety.ReadChecked(file, out var problem);
+            if (problem != null) problems.Add($"content/art/{Path.GetRelativePath(catalog.ArtDir, file).Replace('\\', '/')}: {problem}");
+        }
     }
 }

@@ -82,6 +82,8 @@ public readonly struct JNode
 
     public void AllowOnly(params string[] keys)
     {
+        // Every caller expects an object here: a list or a number in its place is the file's fault, not ours.
+        if (Kind != JsonValueKind.Object) throw Error("expected an object");
         foreach (var p in Element.EnumerateObject())
             if (Array.IndexOf(keys, p.Name) < 0) throw new ContentException(File, $"{Path}.{p.Name}", $"unknown key \"{p.Name}\"");
     }

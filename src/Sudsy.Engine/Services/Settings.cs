@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json;
-using System.Text.RegularExpressions;
 
 namespace Sudsy.Engine;
 
@@ -27,16 +26,63 @@ public sealed class MemorySettings : ISettings
 /// Settings in a JSON file. Every write lands on disk before it returns (temporary file, flush, rename),
 /// so a crash loses at most the write in progress. A damaged file is kept beside the new one.
 /// </summary>
-public sealed partial class FileSettings : ISettings
+public sealed class FileSettings : ISettings
 {
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
 
-    public FileSettings(string path, Log log)
+    /// <summary>Files larger than this are not settings the game wrote; they are refused, not read.</summary>
+    public const long MaxBytes = 1 << 20;
+
+    // Set when the file exists but cannot be read: writing would replace the child's progress with defaults.
+    private bool _leaveFileAlone;
+
+    /// <summary>Opens the settings at a path; <see cref="SettingsPathException"/> when the path cannot hold them.</summary>
+    public FileSettings(string path, Log log) : this(path, log, File.ReadAllText)
     {
+    }
+
+    /// <summary>With another way to read a file (tests stand in for a file the system will not let us read).</summary>
+    internal FileSettings(string path, Log log, Func<string, string> readAll)
+    {
+        if (PathProblem(path) is { } problem) throw new SettingsPathException(problem);
         Path = System.IO.Path.GetFullPath(path);
         _log = log;
+        _readAll = readAll;
         Load();
+    }
+
+    private readonly Func<string, string> _readAll;
+
+    /// <summary>Why a path cannot be a settings file, in one line; null when it can.</summary>
+    public static string? PathProblem(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return "settings: no file named (the path is empty)";
+        if (path.IndexOf('\0') >= 0) return "settings: the path has a NUL character";
+        if (path.EndsWith('/') || path.EndsWith(System.IO.Path.DirectorySeparatorChar)) return $"settings: {path} names a folder, not a file";
+        string full;
+        try { full = System.IO.Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"settings: {path} is not a usable path ({e.Message})";
+        }
+        foreach (var candidate in new[] { full, full + ".tmp" })
+        {
+            switch (FileKind.Of(candidate))
+            {
+                case FileKind.Kind.Directory:
+                    return $"settings: {candidate} is a folder, not a file";
+                case FileKind.Kind.Other:
+                    return $"settings: {candidate} is not a regular file (a device, pipe or socket)";
+                case FileKind.Kind.Regular:
+                    long length;
+                    try { length = new FileInfo(candidate).Length; }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
+                    if (length > MaxBytes) return $"settings: {candidate} is {length} bytes; a settings file is at most {MaxBytes} bytes";
+                    break;
+            }
+        }
+        return null;
     }
 
     public string Path { get; }
@@ -70,6 +116,7 @@ public sealed partial class FileSettings : ISettings
 
     private void Save()
     {
+        if (_leaveFileAlone) return;
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
@@ -81,6 +128,8 @@ public sealed partial class FileSettings : ISettings
                 fs.Flush(flushToDisk: true);
             }
             File.Move(TempPath, Path, overwrite: true);
+            // The rename itself survives a power cut only once the folder's entries are on disk.
+            FileKind.FlushFolder(System.IO.Path.GetDirectoryName(Path)!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -95,12 +144,14 @@ public sealed partial class FileSettings : ISettings
         var source = Path;
         try
         {
-            if (File.Exists(Path)) text = File.ReadAllText(Path);
-            else if (File.Exists(TempPath)) { text = File.ReadAllText(TempPath); source = TempPath; }
+            if (File.Exists(Path)) text = _readAll(Path);
+            else if (File.Exists(TempPath)) { source = TempPath; text = _readAll(TempPath); }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Warning($"settings: cannot read {Path}: {e.Message}; starting from defaults");
+            // The progress is in there still: play from memory and never overwrite it; the next start reads again.
+            _leaveFileAlone = true;
+            _log.Warning($"settings: cannot read {source}: {e.Message}; playing from defaults without writing over it");
             return;
         }
         // A temporary file left by a crash before its rename is stale: the old file still holds the truth.
@@ -145,14 +196,74 @@ public sealed partial class FileSettings : ISettings
         }
     }
 
-    private static void Salvage(string text, Dictionary<string, int> into)
+    /// <summary>
+    /// What a damaged file still says: whole-number values of keys at the top level of its object. Nested
+    /// objects never supply a key, and text that does not start as an object supplies nothing.
+    /// </summary>
+    internal static void Salvage(string text, Dictionary<string, int> into)
     {
-        foreach (Match m in Pair().Matches(text))
-            if (int.TryParse(m.Groups[2].Value, out var v)) into[m.Groups[1].Value] = v;
+        var i = 0;
+        SkipSpace(text, ref i);
+        if (i >= text.Length || text[i] != '{') return;
+        i++;
+        var depth = 1;
+        while (i < text.Length && depth > 0)
+        {
+            var c = text[i];
+            if (c == '"')
+            {
+                var key = ReadString(text, ref i);
+                if (key == null) return;
+                if (depth == 1) TakeWholeNumber(text, ref i, key, into);
+                continue;
+            }
+            if (c is '{' or '[') depth++;
+            else if (c is '}' or ']') depth--;
+            i++;
+        }
     }
 
-    [GeneratedRegex("\"((?:[^\"\\\\]|\\\\.)*)\"\\s*:\\s*(-?\\d{1,10})(?![\\d.eE])")]
-    private static partial Regex Pair();
+    // After a top-level key: a colon and a whole number ending at a comma or the object's end.
+    private static void TakeWholeNumber(string text, ref int i, string key, Dictionary<string, int> into)
+    {
+        var j = i;
+        SkipSpace(text, ref j);
+        if (j >= text.Length || text[j] != ':') return;
+        j++;
+        SkipSpace(text, ref j);
+        i = j;
+        var start = j;
+        if (j < text.Length && text[j] == '-') j++;
+        var digits = j;
+        while (j < text.Length && char.IsAsciiDigit(text[j])) j++;
+        if (j == digits) return;
+        var end = j;
+        SkipSpace(text, ref j);
+        if (j < text.Length && text[j] is not (',' or '}')) return;
+        if (int.TryParse(text.AsSpan(start, end - start), System.Globalization.NumberStyles.AllowLeadingSign,
+                System.Globalization.CultureInfo.InvariantCulture, out var v))
+            into[key] = v;
+        i = end;
+    }
+
+    private static void SkipSpace(string text, ref int i)
+    {
+        while (i < text.Length && char.IsWhiteSpace(text[i])) i++;
+    }
+
+    // A JSON string from its opening quote; i ends after the closing one. Null when it never closes.
+    private static string? ReadString(string text, ref int i)
+    {
+        var sb = new StringBuilder();
+        for (var j = i + 1; j < text.Length; j++)
+        {
+            var c = text[j];
+            if (c == '\\' && j + 1 < text.Length) { sb.Append(text[++j]); continue; }
+            if (c == '"') { i = j + 1; return sb.ToString(); }
+            sb.Append(c);
+        }
+        return null;
+    }
 
     private string? KeepBadCopy(string source)
     {
@@ -179,3 +290,6 @@ public sealed partial class FileSettings : ISettings
 [System.Text.Json.Serialization.JsonSourceGenerationOptions(WriteIndented = true)]
 [System.Text.Json.Serialization.JsonSerializable(typeof(Dictionary<string, int>))]
 internal partial class SettingsJson : System.Text.Json.Serialization.JsonSerializerContext;
+
+/// <summary>A settings path that cannot hold settings (a folder, a device, a pipe, a huge file, nothing).</summary>
+public sealed class SettingsPathException(string message) : Exception(message);

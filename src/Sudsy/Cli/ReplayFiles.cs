@@ -10,6 +10,11 @@ public static class ReplayFiles
     {
         script = null;
         if (options.Input == null) return 0;
+        if (Directory.Exists(options.Input))
+        {
+            stderr.WriteLine($"sudsy: --input: {options.Input} is a folder, not a replay script");
+            return 2;
+        }
         try
         {
             script = ReplayScript.Load(options.Input);
@@ -17,11 +22,11 @@ public static class ReplayFiles
         }
         catch (ReplayFormatException e)
         {
-            stderr.WriteLine(e.Message);
+            stderr.WriteLine($"sudsy: {e.Message}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine($"--input: cannot read {options.Input}: {e.Message}");
+            stderr.WriteLine($"sudsy: --input: cannot read {options.Input}: {e.Message}");
         }
         return 2;
     }

@@ -32,6 +32,12 @@ public sealed class Session : IDisposable
         error = null;
         var log = new Log();
         var settingsPath = options.Settings ?? FileSettings.DefaultPath();
+        // Checked before anything is opened beside it: a folder, a pipe or a huge file is refused in one line.
+        if (FileSettings.PathProblem(settingsPath) is { } pathProblem)
+        {
+            error = options.Settings == null ? pathProblem : "--" + pathProblem;
+            return null;
+        }
         FileLogSink? fileLog = null;
         try
         {
@@ -73,7 +79,18 @@ public sealed class Session : IDisposable
             fileLog?.Dispose();
             return null;
         }
-        var settings = new FileSettings(settingsPath, log);
+        FileSettings settings;
+        try
+        {
+            settings = new FileSettings(settingsPath, log);
+        }
+        catch (SettingsPathException e)
+        {
+            // Something appeared at the path since the check above.
+            error = e.Message;
+            fileLog?.Dispose();
+            return null;
+        }
         var runtime = SudsyGame.CreateRuntime(new GameOptions
         {
             ContentRoot = content.Root,

@@ -25,6 +25,25 @@ internal static class NativeEnv
         Set("ALSOFT_DRIVERS", "-alsa,");
     }
 
+    /// <summary>
+    /// Without XDG_RUNTIME_DIR, SDL's Wayland probe prints its own complaint before we can say "no display" once.
+    /// When no Wayland server is named there is nothing for that probe to find: give it an empty private folder.
+    /// </summary>
+    public static void QuietWaylandProbe()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return;
+        try
+        {
+            var dir = Path.Combine(Path.GetTempPath(), $"sudsy-runtime-{Environment.UserName}");
+            Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Set("XDG_RUNTIME_DIR", dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
     public static bool Set(string name, string value)
     {
         Environment.SetEnvironmentVariable(name, value);

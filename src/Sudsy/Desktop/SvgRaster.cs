@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Sudsy.Engine.Content;
 using Svg.Skia;
 
 namespace Sudsy.Desktop;
@@ -25,14 +26,37 @@ public static class SvgRaster
 {
     public const int MaxSide = 2048;
 
-    /// <summary>Parses an SVG file; null with a reason when it cannot be read or drawn.</summary>
+    // The SVG library's own switches for fetching images, elements and entities from elsewhere: all off, for
+    // the whole process, before any art is parsed.
+    static SvgRaster()
+    {
+        Svg.SvgDocument.ResolveExternalImages = Svg.ExternalType.None;
+        Svg.SvgDocument.ResolveExternalElements = Svg.ExternalType.None;
+        Svg.SvgDocument.ResolveExternalXmlEntites = Svg.ExternalType.None;
+    }
+
+    /// <summary>Parses an SVG file; null with a reason when it cannot be read or drawn, or reaches outside itself.</summary>
     public static VectorArt? Load(string path, out string? problem)
+    {
+        var text = SvgSafety.ReadChecked(path, out problem);
+        return text == null ? null : FromText(text, out problem);
+    }
+
+    /// <summary>Parses SVG text that <see cref="SvgSafety"/> passed; the loader itself is told to fetch nothing too.</summary>
+    public static VectorArt? FromText(string text, out string? problem)
     {
         problem = null;
         try
         {
+            using var reader = System.Xml.XmlReader.Create(new StringReader(text), SvgSafety.ReaderSettings);
+            var document = Svg.SvgDocument.Open<Svg.SvgDocument>(reader);
+            if (document == null)
+            {
+                problem = "it is not a drawable SVG";
+                return null;
+            }
             var svg = new SKSvg();
-            var picture = svg.Load(path);
+            var picture = svg.FromSvgDocument(document);
             if (picture == null)
             {
                 problem = "it is not a drawable SVG";

@@ -1,5 +1,3 @@
-using Svg.Skia;
-
 namespace Sudsy.Desktop;
 
 /// <summary>
@@ -21,13 +19,9 @@ public static class Warmup
     {
         try
         {
-            using var svg = new SKSvg();
-            using var picture = svg.FromSvg(Sample);
-            if (picture != null)
-            {
-                using var art = new VectorArt(picture, picture.CullRect);
-                SvgRaster.Rasterise(art, 8, 8).Dispose();
-            }
+            // The same path real art takes, so the switches that keep art from fetching anything are set first.
+            using var art = SvgRaster.FromText(Sample, out _);
+            if (art != null) SvgRaster.Rasterise(art, 8, 8).Dispose();
             TextRaster.Render("0", 8, bold: true).Dispose();
         }
         catch (Exception)

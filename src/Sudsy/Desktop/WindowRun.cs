@@ -19,6 +19,7 @@ public static class WindowRun
             return NoDisplay;
         }
 
+        NativeEnv.QuietWaylandProbe();
         SudsyWindow? window = null;
         try
         {

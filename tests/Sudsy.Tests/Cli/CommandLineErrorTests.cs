@@ -36,6 +36,37 @@ public sealed class CommandLineErrorTests : IDisposable
         Assert.DoesNotContain("   at ", stderr.ToString());
     }
 
+    [Theory]
+    [InlineData("settings-empty", "--settings")]
+    [InlineData("settings-root", "--settings")]
+    [InlineData("settings-folder", "folder")]
+    [InlineData("settings-device", "not a regular file")]
+    [InlineData("input-folder", "--input")]
+    [InlineData("content-missing", "/nonexistent-sudsy-content/scenes/build.json")]
+    public void BadPathsGiveOneLineWithTheProgramsPrefixAndCodeTwo(string kind, string named)
+    {
+        var settings = Path.Combine(_dir, "settings.json");
+        string[] argv = kind switch
+        {
+            "settings-empty" => ["--headless", "--frames", "2", "--settings", ""],
+            "settings-root" => ["--headless", "--frames", "2", "--settings", "/"],
+            "settings-folder" => ["--headless", "--frames", "2", "--settings", _dir],
+            "settings-device" => ["--headless", "--frames", "2", "--settings", "/dev/zero"],
+            "input-folder" => ["--headless", "--scene", "demo", "--input", _dir, "--settings", settings],
+            _ => ["--headless", "--content", "/nonexistent-sudsy-content", "--settings", settings],
+        };
+        var stderr = new StringWriter();
+
+        var code = Program.Run(argv, new StringWriter(), stderr);
+
+        Assert.Equal(2, code);
+        var lines = stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length == 1, $"expected one line, got:\n{stderr}");
+        Assert.StartsWith("sudsy: ", lines[0]);
+        Assert.Contains(named, lines[0]);
+        Assert.False(File.Exists(Path.Combine(_dir, "sudsy.log.tmp")));
+    }
+
     [Fact]
     public void AMalformedReplayLineIsCodeTwoWithItsLineNumber()
     {

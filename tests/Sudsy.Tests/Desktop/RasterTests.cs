@@ -85,4 +85,14 @@ public sealed class RasterTests : IDisposable
         Assert.False(string.IsNullOrEmpty(family));
         if (File.Exists("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf")) Assert.Equal("DejaVu Sans", family);
     }
+
+    [Theory]
+    [InlineData("<image href=\"file:///etc/hostname\" width=\"100\" height=\"50\"/>")]
+    [InlineData("<image href=\"http://127.0.0.1:9/x.png\" width=\"100\" height=\"50\"/>")]
+    public void ArtThatLinksOutsideItselfIsNeverDrawn(string body)
+    {
+        var art = SvgRaster.Load(Svg(body), out var problem);
+        Assert.Null(art);
+        Assert.Contains("outside", problem);
+    }
 }

@@ -1,0 +1,56 @@
+namespace Sudsy.Tests.Cli;
+
+/// <summary>
+/// A broken first scene or build list stops the program before its first frame with one line naming the file
+/// and where in it; what only the content check can see is listed there.
+/// </summary>
+[Collection(ProgramRuns.Name)]
+public sealed class BrokenContentTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("sudsy-broken-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Theory]
+    [InlineData("scenes/splash.json", "", "splash.json: line 1")]
+    [InlineData("scenes/splash.json", "{\"objects\": [ ", "splash.json: line 1")]
+    [InlineData("scenes/splash.json", "{\"objects\": [ {\"name\": \"a\", \"spritee\": {}} ]}", "$.objects[0].spritee")]
+    [InlineData("scenes/splash.json", "{\"objects\": [ {\"name\": \"a\", \"position\": \"x\"} ]}", "$.objects[0].position")]
+    [InlineData("scenes/splash.json", "{\"objects\": [ {\"name\": \"a\", \"scripts\": [{\"class\": \"nosuch\"}]} ]}", "no script class \"nosuch\"")]
+    [InlineData("scenes/splash.json", "{\"objects\": [ {\"name\": \"a\", \"prefab\": \"nosuch\"} ]}", "nosuch.json")]
+    [InlineData("scenes/splash.json", "[1, 2]", "splash.json")]
+    [InlineData("scenes/build.json", "{\"scenes\": []}", "build.json")]
+    [InlineData("scenes/build.json", "{\"scenes\": [\"nowhere\"]}", "nowhere")]
+    [InlineData("scenes/build.json", "not json", "build.json")]
+    public void A_broken_start_is_one_line_and_code_two(string file, string text, string named)
+    {
+        var content = ContentCopy.Make(_dir);
+        File.WriteAllText(Path.Combine(content, file), text);
+        var stderr = new StringWriter();
+
+        var code = Program.Run(["--headless", "--frames", "3", "--content", content, "--settings", Path.Combine(_dir, "s.json")],
+            new StringWriter(), stderr);
+
+        Assert.Equal(2, code);
+        var lines = stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length == 1, $"expected one line, got:\n{stderr}");
+        Assert.StartsWith("sudsy: ", lines[0]);
+        Assert.Contains(named, lines[0]);
+    }
+
+    [Theory]
+    [InlineData("{\"objects\": [ {\"name\": \"a\", \"sprite\": {\"art\": \"../../etc/passwd\"}} ]}", "../../etc/passwd")]
+    [InlineData("{\"objects\": [ {\"name\": \"a\", \"sprite\": {\"art\": \"common/nosuch.svg\"}} ]}", "common/nosuch.svg")]
+    [InlineData("{\"objects\": [ {\"name\": \"a\", \"button\": {\"target\": \"nobody\", \"step\": \"x\"}} ]}", "\"nobody\"")]
+    public void What_only_the_content_check_sees_is_listed_there(string splash, string named)
+    {
+        var content = ContentCopy.Make(_dir);
+        File.WriteAllText(Path.Combine(content, "scenes", "splash.json"), splash);
+        var stderr = new StringWriter();
+
+        var code = Program.Run(["--check-content", "--content", content], new StringWriter(), stderr);
+
+        Assert.Equal(1, code);
+        Assert.Contains(stderr.ToString().Split('\n'), l => l.Contains("splash.json", StringComparison.Ordinal) && l.Contains(named, StringComparison.Ordinal));
+    }
+}
