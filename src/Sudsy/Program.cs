@@ -19,7 +19,11 @@ internal static class Program
         }
 
         if (options.CheckContent) return CheckContent(options, stdout, stderr);
-        if (!options.Headless) Desktop.Warmup.Begin();
+        if (!options.Headless)
+        {
+            Desktop.NativeEnv.LimitMallocArenas();
+            Desktop.Warmup.Begin();
+        }
 
         // The stand-in ad networks: in a window they answer in real time and the player closes their adverts;
         // headless, and in replays, screenshot or measuring runs, they follow the frames so a script plays the same

@@ -44,6 +44,27 @@ internal static class NativeEnv
         }
     }
 
+    /// <summary>
+    /// Art is rasterised on pool threads, and glibc gives each thread that allocates its own malloc arena; freed
+    /// bitmap memory then stays spread over many arenas and the resident size creeps up with every scene load.
+    /// Two arenas keep it flat at no measurable cost. Must run before those threads start.
+    /// </summary>
+    public static void LimitMallocArenas()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("MALLOC_ARENA_MAX") != null) return;
+        foreach (var lib in new[] { "libc.so.6", "libc" })
+        {
+            if (!NativeLibrary.TryLoad(lib, out var h)) continue;
+            if (!NativeLibrary.TryGetExport(h, "mallopt", out var f)) continue;
+            const int arenaMax = -8;
+            Marshal.GetDelegateForFunctionPointer<MallOpt>(f)(arenaMax, 2);
+            return;
+        }
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int MallOpt(int param, int value);
+
     public static bool Set(string name, string value)
     {
         Environment.SetEnvironmentVariable(name, value);
