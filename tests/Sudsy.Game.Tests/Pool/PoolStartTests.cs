@@ -47,6 +47,16 @@ public class PoolStartTests
     }
 
     [Fact]
+    public void A_script_object_tagged_items_pulses_from_the_start()
+    {
+        using var run = new LevelRun(Scene, started: false);
+        run.Obj("poolobject").Tag = "items";
+        run.Frames(30);
+        Assert.Equal(1, Tweens(run, "poolobject", TweenKind.Scale));
+        Assert.True(run.Obj("poolobject").LocalScale.X > 1.05f);
+    }
+
+    [Fact]
     public void The_litter_can_be_dragged_a_fifth_of_a_second_after_the_start_all_at_once()
     {
         using var run = new LevelRun(Scene, started: false);
