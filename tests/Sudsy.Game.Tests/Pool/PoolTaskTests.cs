@@ -249,6 +249,16 @@ public class PoolRinseAndFillTests
         Assert.Equal(0, PerFrame(run, 150));
     }
 
+    [Fact]
+    public void The_rinse_allocates_only_its_one_scale_request_a_frame()
+    {
+        using var run = At(ToRinse + "tap @b3\nwait 100\n");
+        Assert.True(GameManager.Instance.s_shower);
+        // The shower's scale tween is asked for every frame and the tween runner keeps each request as an
+        // object of its own; nothing else in the rinse allocates.
+        Assert.InRange(PerFrame(run, 60), 1, 256);
+    }
+
     private static long PerFrame(LevelRun run, int frames)
     {
         run.Frames(5);
