@@ -1,5 +1,7 @@
 using Sudsy.Engine;
 using Sudsy.Game.ads;
+using Sudsy.Game.ads.networks;
+using Sudsy.Game.ads.screen;
 using Sudsy.Game.levels.pool;
 using Sudsy.Game.shell;
 using Sudsy.Game.Tests.Kitchen;
@@ -89,6 +91,6 @@ public class PoolStartTests
         run.Frames(30);
         run.Runtime.LoadSceneNow(Scene);
         run.Frames(30);
-        Assert.Equal(new BannerOnScreen(AdSize.Banner, AdPosition.TopLeft), Assert.Single(AdRun.Screen.Banners));
+        Assert.Equal(new BannerOnScreen(BannerSize.Standard, BannerPlace.TopLeft), Assert.Single(AdRun.Banners));
     }
 }
