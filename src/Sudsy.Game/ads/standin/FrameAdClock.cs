@@ -19,6 +19,9 @@ internal sealed class FrameAdClock : IAdClock
         lock (_gate) _pending.Add((_now + Math.Max(0, seconds), _order++, work));
     }
 
+    public void AfterOffMain(double seconds, Action work) =>
+        After(seconds, () => Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Wait());
+
     public void Advance(double seconds)
     {
         List<(double Due, long Order, Action Work)> due;
@@ -33,6 +36,7 @@ internal sealed class FrameAdClock : IAdClock
         foreach (var d in due)
         {
             try { d.Work(); }
+            catch (AggregateException e) when (e.InnerException is { } inner and not OutOfMemoryException) { _failed(inner); }
             catch (Exception e) when (e is not OutOfMemoryException) { _failed(e); }
         }
     }
