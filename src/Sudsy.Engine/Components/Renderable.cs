@@ -16,7 +16,7 @@ public abstract class Renderable : Component
         {
             if (_sortingOrder == value) return;
             _sortingOrder = value;
-            if (GameObject != null) Runtime.MarkDirty();
+            if (GameObject != null) Runtime.Lists.MarkDirty();
         }
     }
 }
@@ -119,8 +119,8 @@ public sealed class BoxCollider : Component
     /// <summary>The centre of the box in the world.</summary>
     public Vector2 WorldCenter => Vector2.Transform(Offset, GameObject.WorldMatrix);
 
-    internal override void OnAttached() => Runtime.MarkDirty();
-    internal override void OnDetached() => Runtime.MarkDirty();
+    internal override void OnAttached() => Runtime.Lists.MarkDirty();
+    internal override void OnDetached() => Runtime.Lists.MarkDirty();
 }
 
 /// <summary>A call by name: a step method of a script on a target object, with an optional whole-number argument.</summary>

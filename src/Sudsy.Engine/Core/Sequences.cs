@@ -21,6 +21,7 @@ public sealed class Sequence
     public void Stop() => Done = true;
 }
 
+/// <summary>Resumes timed sequences whose waits are over, once a frame, at their place in README's "The frame, in order".</summary>
 public sealed class SequenceRunner
 {
     // Float frame times add up to a hair under the wait; a wait of 0.2 s at 60 fps is 12 frames.

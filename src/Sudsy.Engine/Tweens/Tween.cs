@@ -40,7 +40,7 @@ public sealed class Tween
     internal Vector3 To;
 }
 
-/// <summary>Runs tweens once a frame, after scripts and sequences.</summary>
+/// <summary>Runs tweens once a frame, at their place in README's "The frame, in order".</summary>
 public sealed class TweenRunner
 {
     private readonly Runtime _runtime;
