@@ -8,15 +8,6 @@ using Sudsy.Game.shell;
 
 namespace Sudsy.Game;
 
-public sealed class GameOptions
-{
-    public string? ContentRoot { get; init; }
-    public ISettings? Settings { get; init; }
-    public Log? Log { get; init; }
-    public IPlatform? Platform { get; init; }
-    public int Seed { get; init; } = 1;
-}
-
 /// <summary>Puts the game together: content, scripts, sounds and a fresh shared state for a new run.</summary>
 public static class SudsyGame
 {

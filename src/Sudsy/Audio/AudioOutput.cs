@@ -3,15 +3,6 @@ using Microsoft.Xna.Framework.Audio;
 
 namespace Sudsy.Audio;
 
-/// <summary>One playing sound.</summary>
-public interface IAudioVoice
-{
-    void Stop();
-
-    /// <summary>True until the clip ends (never for a loop) or <see cref="Stop"/> is called.</summary>
-    bool IsPlaying { get; }
-}
-
 /// <summary>
 /// Plays synthesised clips through MonoGame. Clips are synthesised by <see cref="Preload"/>, at load time.
 /// Without an audio device it warns once and plays silently: voices still report playing for the clip's
