@@ -42,11 +42,7 @@ public static class SudsyGame
         LoadingScene.ForgetStatics();
         ParvexAds.ForgetStatics();
         AdsManager.ForgetStatics();
-        foreach (var reset in ExtraResets) reset();
     }
-
-    /// <summary>Other class-wide state that a new run must forget.</summary>
-    public static readonly List<Action> ExtraResets = new();
 
     /// <summary>Reads a shared-state field (or "SceneNumber") as text, for replay expectations.</summary>
     public static string? ReadState(string field)

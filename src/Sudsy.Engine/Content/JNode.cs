@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 
@@ -126,6 +125,4 @@ public readonly struct JNode
     }
 
     public override string ToString() => Element.ToString() ?? "";
-
-    public static string Invariant(float f) => f.ToString(CultureInfo.InvariantCulture);
 }

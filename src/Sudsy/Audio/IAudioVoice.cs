@@ -3,7 +3,7 @@ using Microsoft.Xna.Framework.Audio;
 namespace Sudsy.Audio;
 
 /// <summary>One playing sound.</summary>
-public interface IAudioVoice
+internal interface IAudioVoice
 {
     void Stop();
 

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Sudsy.Audio;
 
 /// <summary>A broken recipe. The message is one line naming the file and the JSON path.</summary>
-public sealed class RecipeException(string message) : Exception(message);
+internal sealed class RecipeException(string message) : Exception(message);
 
 /// <summary>Walks the JSON by hand so every complaint can say exactly where it is.</summary>
 internal sealed class RecipeReader(string file)

@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Sudsy.Audio;
 
 /// <summary>A clip described by numbers instead of a recording; see content/sounds/README.md.</summary>
-public sealed record SoundRecipe(
+internal sealed record SoundRecipe(
     string Name,
     double Duration,
     bool Loop,

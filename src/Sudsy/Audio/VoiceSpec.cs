@@ -1,24 +1,24 @@
 namespace Sudsy.Audio;
 
-public enum Wave { Sine, Triangle, Saw, Noise }
+internal enum Wave { Sine, Triangle, Saw, Noise }
 
-public enum NoiseColor { White, Pink, Brown }
+internal enum NoiseColor { White, Pink, Brown }
 
-public enum FilterType { Lowpass, Highpass, Bandpass }
+internal enum FilterType { Lowpass, Highpass, Bandpass }
 
-public sealed record Envelope(double Attack, double Decay, double Sustain, double Release)
+internal sealed record Envelope(double Attack, double Decay, double Sustain, double Release)
 {
     public static readonly Envelope Default = new(0.005, 0.05, 0.7, 0.08);
 }
 
 /// <summary>A slow wobble: rate in Hz, depth in the unit of whatever it modulates.</summary>
-public sealed record Lfo(double Rate, double Depth);
+internal sealed record Lfo(double Rate, double Depth);
 
 /// <summary>Biquad filter; the cutoff glides to <see cref="CutoffEnd"/> over the note and wobbles by <see cref="Wobble"/> (depth in octaves).</summary>
-public sealed record FilterSpec(FilterType Type, double Cutoff, double? CutoffEnd, double Q, Lfo? Wobble);
+internal sealed record FilterSpec(FilterType Type, double Cutoff, double? CutoffEnd, double Q, Lfo? Wobble);
 
 /// <summary>One sounding layer: a tone or a noise, placed in time with its own envelope.</summary>
-public sealed record VoiceSpec
+internal sealed record VoiceSpec
 {
     public Wave Wave { get; init; } = Wave.Sine;
     public int Harmonics { get; init; } = 4;

@@ -4,7 +4,7 @@ using Sudsy.Game;
 namespace Sudsy.Cli;
 
 /// <summary>Runs the game without a window: for replays, checks and measurements.</summary>
-public static class HeadlessRun
+internal static class HeadlessRun
 {
     public const int DefaultFrames = 600;
 

@@ -4,7 +4,7 @@ using Sudsy.Engine;
 namespace Sudsy.Desktop;
 
 /// <summary>What an effect says about its last play, taken from <see cref="ParticleEffect"/>.</summary>
-public readonly record struct Emission(
+internal readonly record struct Emission(
     Vector2 Origin, float Direction, Vector2 Area, double PlayedAt, double StoppedAt, bool Emitting, int Burst, uint Salt)
 {
     public static Emission Of(ParticleEffect e, Vector2 origin, float worldRotation) => new(

@@ -4,13 +4,13 @@ using Sudsy.Engine;
 namespace Sudsy.Desktop;
 
 /// <summary>One particle as drawn: world centre, rotation (degrees), world size, alpha 0..1 and tint.</summary>
-public readonly record struct Particle(Vector2 Position, float Rotation, float Size, float Alpha, Rgba Tint);
+internal readonly record struct Particle(Vector2 Position, float Rotation, float Size, float Alpha, Rgba Tint);
 
 /// <summary>
 /// Particles as a pure function of the preset, the play and stop times, the burst number and each particle's
 /// index: nothing is stored between frames, so the same moment always looks the same.
 /// </summary>
-public static class ParticleSim
+internal static class ParticleSim
 {
     public const int MaxParticles = 800;
 

@@ -4,7 +4,7 @@ using Svg.Skia;
 namespace Sudsy.Desktop;
 
 /// <summary>SVG files to premultiplied RGBA bitmaps. Thread-safe: each call uses its own canvas.</summary>
-public static class SvgRaster
+internal static class SvgRaster
 {
     public const int MaxSide = 2048;
 

@@ -4,7 +4,7 @@ using Svg.Skia;
 namespace Sudsy.Desktop;
 
 /// <summary>A parsed SVG: drawn again at any pixel size without parsing.</summary>
-public sealed class VectorArt : IDisposable
+internal sealed class VectorArt : IDisposable
 {
     public VectorArt(SKPicture picture, SKRect bounds)
     {
