@@ -43,17 +43,40 @@ public sealed class Runtime
     /// <summary>The runtime of this thread (set on creation and at every frame), for class-wide game calls.</summary>
     public static Runtime? Current => _current;
 
+    /// <summary>Where the game's log lines go.</summary>
     public Log Log { get; }
+
+    /// <summary>The stored settings (integers by key).</summary>
     public ISettings Settings { get; }
+
+    /// <summary>Links, quitting and network reachability.</summary>
     public IPlatform Platform { get; }
+
+    /// <summary>Where scenes come from; none in tests that build objects by hand.</summary>
     public ISceneSource? Scenes { get; }
+
+    /// <summary>Sound clips by name, with their lengths.</summary>
     public ClipLibrary Clips { get; }
+
+    /// <summary>The seeded random numbers of the game.</summary>
     public EngineRandom Random { get; }
+
+    /// <summary>Running tweens.</summary>
     public TweenRunner Tweens { get; }
+
+    /// <summary>Running timed sequences.</summary>
     public SequenceRunner Sequences { get; }
+
+    /// <summary>Calls step methods by name (buttons, tween completion calls).</summary>
     public StepInvoker Steps { get; }
+
+    /// <summary>The main camera: screen points to world points and back.</summary>
     public Camera Camera { get; } = new();
+
+    /// <summary>The pointer and the back key, as the host last saw them.</summary>
     public InputState Input { get; } = new();
+
+    /// <summary>The host's sound output, if it has one.</summary>
     public IAudioSink? AudioSink { get; set; }
 
     /// <summary>The colour behind the scene (its background art normally covers it).</summary>
@@ -62,20 +85,25 @@ public sealed class Runtime
     /// <summary>Seconds since the runtime began, at the current frame.</summary>
     public double Time => Loop.Time;
 
+    /// <summary>Seconds the current frame stands for.</summary>
     public float DeltaTime => Loop.DeltaTime;
 
     /// <summary>Frames run so far; the first frame is 1.</summary>
     public long Frame => Loop.Frame;
 
+    /// <summary>The loaded scene.</summary>
     public string SceneName => Loader.SceneName;
 
+    /// <summary>The loaded scene's position in the build order; -1 outside it.</summary>
     public int SceneBuildIndex => Loader.BuildIndex;
 
+    /// <summary>The scene asked for during this frame, loaded at its end.</summary>
     public string? PendingScene => Loader.Pending;
 
     /// <summary>The object that took the current press, while the pointer is held.</summary>
     public GameObject? Pressed => Pointer.Pressed;
 
+    /// <summary>Raised with the scene's name once a scene has been loaded and its objects are awake.</summary>
     public event Action<string>? SceneLoaded
     {
         add => Loader.Loaded += value;
@@ -85,10 +113,12 @@ public sealed class Runtime
     /// <summary>Draw order: sorting order, then scene order.</summary>
     public IReadOnlyList<Renderable> DrawList => Lists.DrawList;
 
+    /// <summary>Makes this the runtime of the calling thread (<see cref="Current"/>).</summary>
     public void MakeCurrent() => _current = this;
 
     // ---- objects
 
+    /// <summary>A new object in the current scene, under <paramref name="parent"/> or at the root.</summary>
     public GameObject CreateObject(string name, GameObject? parent = null) => Objects.Create(name, parent);
 
     /// <summary>First active object of that exact name, or null.</summary>
@@ -100,11 +130,13 @@ public sealed class Runtime
     /// <summary>The named object; when the scene lacks it, an inert stand-in and one warning.</summary>
     public GameObject FindOrInert(string name) => Objects.FindOrInert(name);
 
+    /// <summary>Every object of that name, active or not.</summary>
     public IReadOnlyList<GameObject> FindAll(string name) => Objects.FindAll(name);
 
     /// <summary>First component of the class among the loaded objects (kept-alive ones first).</summary>
     public T? FindObjectOfType<T>() where T : Component => Objects.FindObjectOfType<T>();
 
+    /// <summary>Every loaded object, kept-alive ones first, each before its children (allocates: not for a frame's work).</summary>
     public IEnumerable<GameObject> AllObjects() => Objects.AllObjects();
 
     /// <summary>Keeps a root object (and its children) alive across scene loads.</summary>
@@ -113,6 +145,7 @@ public sealed class Runtime
     /// <summary>A copy of the object and its children, placed at a world position in the current scene.</summary>
     public GameObject Copy(GameObject original, Vector3 worldPosition) => Objects.Copy(original, worldPosition);
 
+    /// <summary>Removes the object and its children at once; they get no more calls.</summary>
     public void Destroy(GameObject o) => Objects.Destroy(o);
 
     // ---- scenes
@@ -120,6 +153,7 @@ public sealed class Runtime
     /// <summary>Asks for a scene; it replaces the current one after this frame's work.</summary>
     public void LoadScene(string name) => Loader.Load(name);
 
+    /// <summary>Asks for the scene at that position of the build order, as <see cref="LoadScene(string)"/>.</summary>
     public void LoadScene(int buildIndex) => Loader.Load(buildIndex);
 
     /// <summary>Replaces the current scene at once (start-up, tests). Creation steps run now; start steps in the next frame.</summary>

@@ -8,5 +8,6 @@ public sealed class RuntimeOptions
     public IPlatform? Platform { get; init; }
     public ISceneSource? Scenes { get; init; }
     public ClipLibrary? Clips { get; init; }
+    /// <summary>Seed of the random numbers and of tween shakes.</summary>
     public int Seed { get; init; } = 1;
 }
