@@ -379,6 +379,15 @@ public class LaundryCycleTests
 
 public class LaundryExitTests
 {
+    [Fact]
+    public void The_selection_page_s_fifth_room_opens_the_laundry()
+    {
+        using var run = new LevelRun("selectionscene");
+        run.Replay("tap @level5\nexpect scene LoadingScene within 30\nexpect scene laundaryscene within 400\n");
+        Assert.Equal(5, run.Settings.GetInt("level"));
+        Assert.Equal(6, LoadingScene.SceneNumber);
+    }
+
     /// <summary>The load signal leads on from the laundry whatever stage the wash is at.</summary>
     [Theory]
     [InlineData(1, LaundryScene, DryingScene)]
