@@ -15,6 +15,8 @@ public sealed class laundaryscript : LevelScript
 {
     protected override string FollowUpScene => "laundrydryscene";
 
+    private static readonly string[] Effects = { "star", "flower" };
+
     public override void Start()
     {
         HideOverlay();
@@ -31,8 +33,6 @@ public sealed class laundaryscript : LevelScript
         Obj(Switch).Button.Enabled = false;
         ParvexAds.ShowBanner(ParvexAds.BannerPosition.TopLeft);
     }
-
-    private static readonly string[] Effects = { "star", "flower" };
 
     public override void Update() => TakeLoadSignal();
 
