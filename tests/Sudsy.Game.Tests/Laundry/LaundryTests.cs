@@ -67,6 +67,24 @@ public class LaundryStartTests
         Assert.Empty(run.Problems);
     }
 
+    /// <summary>A dress that started in its own zone would be placed by a mere press (a drag step runs every frame).</summary>
+    [Theory]
+    [InlineData(LaundryScene, DirtyTag)]
+    [InlineData(LaundryScene, CleanTag)]
+    [InlineData(DryingScene, DryTag)]
+    public void No_dress_starts_in_its_own_zone(string scene, string tag)
+    {
+        using var run = new LevelRun(scene);
+        run.Frames(70);
+        var row = tag switch { DirtyTag => Dirty, CleanTag => Clean, _ => Washed };
+        foreach (var name in All(row))
+        {
+            var o = run.Obj(name);
+            Assert.Equal(tag, o.Tag);
+            Assert.False(ZoneOf(tag)!.Value.Contains(o.WorldPosition), name);
+        }
+    }
+
     [Theory]
     [InlineData(LaundryScene)]
     [InlineData(DryingScene)]
