@@ -81,14 +81,19 @@ public sealed class TweenRunner
                 return false;
             }
         }
+        // A shake that replaces a running shake keeps that shake's rest rotation: the object is tilted mid-shake
+        // now, and starting from there would leave it crooked when the new shake ends.
+        Vector3? rest = null;
         for (var i = 0; i < _tweens.Count; i++)
         {
             var o = _tweens[i];
-            if (o != t && !o.Finished && o.Running && o.Target == t.Target && o.Request.Kind == t.Request.Kind) o.Finished = true;
+            if (o == t || o.Finished || !o.Running || o.Target != t.Target || o.Request.Kind != t.Request.Kind) continue;
+            o.Finished = true;
+            if (o.Request.Kind == TweenKind.ShakeRotation) rest = o.From;
         }
         t.Running = true;
         var r = t.Request;
-        var current = Read(t);
+        var current = rest ?? Read(t);
         t.From = current;
         t.To = r.Kind switch
         {
