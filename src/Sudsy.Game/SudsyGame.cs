@@ -8,15 +8,6 @@ using Sudsy.Game.shell;
 
 namespace Sudsy.Game;
 
-public sealed class GameOptions
-{
-    public string? ContentRoot { get; init; }
-    public ISettings? Settings { get; init; }
-    public Log? Log { get; init; }
-    public IPlatform? Platform { get; init; }
-    public int Seed { get; init; } = 1;
-}
-
 /// <summary>Puts the game together: content, scripts, sounds and a fresh shared state for a new run.</summary>
 public static class SudsyGame
 {
@@ -51,11 +42,7 @@ public static class SudsyGame
         LoadingScene.ForgetStatics();
         ParvexAds.ForgetStatics();
         AdsManager.ForgetStatics();
-        foreach (var reset in ExtraResets) reset();
     }
-
-    /// <summary>Other class-wide state that a new run must forget.</summary>
-    public static readonly List<Action> ExtraResets = new();
 
     /// <summary>Reads a shared-state field (or "SceneNumber") as text, for replay expectations.</summary>
     public static string? ReadState(string field)

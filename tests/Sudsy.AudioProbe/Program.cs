@@ -7,11 +7,26 @@ using Sudsy.Audio;
 // Exit codes: 0 done, 1 bad arguments or recipe, 3 no audio device.
 if (args.Length >= 3 && args[0] == "play")
 {
-    using var audio = AudioOutput.Create(args[1], Console.Error.WriteLine);
-    audio.Preload([args[2]]);
-    if (audio.DurationOf(args[2]) <= 0)
+    double duration;
+    try
+    {
+        duration = SoundRecipe.Load(Path.Combine(args[1], args[2] + ".json")).Duration;
+    }
+    catch (Exception e) when (e is RecipeException or IOException)
+    {
+        Console.Error.WriteLine(e.Message);
         return 1;
-    if (!audio.HasDevice)
+    }
+    var noDevice = false;
+    using var audio = AudioOutput.Create(args[1], line =>
+    {
+        noDevice |= line == AudioOutput.NoDeviceWarning;
+        Console.Error.WriteLine(line);
+    });
+    audio.Preload([args[2]]);
+    if (duration <= 0)
+        return 1;
+    if (noDevice)
         return 3;
     // Without a time limit, wait for the clip to end by itself: that also checks IsPlaying turns false.
     var limit = args.Length > 3 ? double.Parse(args[3], CultureInfo.InvariantCulture) : (double?)null;
@@ -19,7 +34,7 @@ if (args.Length >= 3 && args[0] == "play")
     if (voice is null)
         return 1;
     var wasPlaying = voice.IsPlaying;
-    var end = DateTime.UtcNow.AddSeconds(limit ?? audio.DurationOf(args[2]) + 2);
+    var end = DateTime.UtcNow.AddSeconds(limit ?? duration + 2);
     while (voice.IsPlaying && DateTime.UtcNow < end)
         Thread.Sleep(10);
     var endedByItself = !voice.IsPlaying;

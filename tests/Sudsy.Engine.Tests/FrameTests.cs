@@ -268,4 +268,54 @@ public class FrameTests
         a.Stop();
         Assert.False(a.IsPlaying);
     }
+
+    /// <summary>A creation step that adds a second script to its own object.</summary>
+    private sealed class Grows : Script
+    {
+        public override void Awake()
+        {
+            Probe.Calls.Add("grows.awake");
+            GameObject.AddComponent(new Probe { Label = "added" });
+        }
+    }
+
+    [Fact]
+    public void A_creation_step_that_adds_a_script_to_its_own_object_leaves_the_scene_load_whole()
+    {
+        Probe.Calls.Clear();
+        var rt = Rt.New(new TestScenes().Add("s", r =>
+        {
+            r.CreateObject("g").AddComponent(new Grows());
+            r.CreateObject("after").AddComponent(new Probe { Label = "after" });
+        }));
+        rt.Frames(1);
+        Assert.Equal(new[] { "grows.awake", "added.awake", "after.awake", "added.start", "after.start", "added.update", "after.update" },
+            Probe.Calls);
+    }
+
+    /// <summary>A per-frame step that destroys another object and then asks the engine for a hit test.</summary>
+    private sealed class Remover : Script
+    {
+        public override void Update()
+        {
+            Probe.Calls.Add("remover.update");
+            Runtime.Destroy(Runtime.Find("doomed")!);
+            Runtime.HitTest(Vector2.Zero);
+        }
+    }
+
+    [Fact]
+    public void Objects_removed_during_the_per_frame_steps_change_no_list_under_the_loop()
+    {
+        Probe.Calls.Clear();
+        var rt = Rt.New(new TestScenes().Add("s", r =>
+        {
+            r.CreateObject("remover").AddComponent(new Remover());
+            r.CreateObject("doomed").AddComponent(new Probe { Label = "doomed" });
+            r.CreateObject("last").AddComponent(new Probe { Label = "last" });
+        }));
+        rt.Frames(1);
+        Assert.Equal(new[] { "doomed.awake", "last.awake", "doomed.start", "last.start", "remover.update", "last.update" }, Probe.Calls);
+        Assert.DoesNotContain(rt.Log.Lines, l => l.Level == LogLevel.Error);
+    }
 }

@@ -26,11 +26,3 @@ public abstract class Component
     internal virtual void OnAttached() { }
     internal virtual void OnDetached() { }
 }
-
-/// <summary>Receives the pointer events of the object it sits on (the object needs an enabled collider).</summary>
-public interface IPointerHandler
-{
-    void OnPointerDown();
-    void OnPointerDrag();
-    void OnPointerUp();
-}

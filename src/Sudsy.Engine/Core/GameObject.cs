@@ -40,7 +40,7 @@ public sealed class GameObject
             if (_name == value) return;
             var old = _name;
             _name = value;
-            Runtime.OnRenamed(this, old);
+            Runtime.Objects.OnRenamed(this, old);
         }
     }
 
@@ -75,8 +75,8 @@ public sealed class GameObject
         if (_activeSelf == value) return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = value;
-        Runtime.MarkDirty();
-        if (!wasActive && ActiveInHierarchy) Runtime.OnBecameActive(this);
+        Runtime.Lists.MarkDirty();
+        if (!wasActive && ActiveInHierarchy) Runtime.Life.OnBecameActive(this);
     }
 
     internal void SetActiveRaw(bool value) => _activeSelf = value;
@@ -182,17 +182,17 @@ public sealed class GameObject
         var worldRot = WorldEulerAngles;
         var wasActive = ActiveInHierarchy;
         if (Parent != null) Parent._children.Remove(this);
-        else Runtime.RemoveRoot(this);
+        else Runtime.Objects.RemoveRoot(this);
         Parent = parent;
         if (parent != null) parent._children.Add(this);
-        else Runtime.AddRoot(this);
+        else Runtime.Objects.AddRoot(this);
         if (keepWorldPosition)
         {
             WorldPosition = world;
             WorldEulerAngles = worldRot;
         }
-        Runtime.MarkDirty();
-        if (!wasActive && ActiveInHierarchy) Runtime.OnBecameActive(this);
+        Runtime.Lists.MarkDirty();
+        if (!wasActive && ActiveInHierarchy) Runtime.Life.OnBecameActive(this);
     }
 
     internal void AttachChildRaw(GameObject child)
@@ -217,7 +217,7 @@ public sealed class GameObject
         component.Alive = true;
         _components.Add(component);
         component.OnAttached();
-        Runtime.OnComponentAdded(component);
+        Runtime.Life.OnComponentAdded(component);
         return component;
     }
 
@@ -236,7 +236,7 @@ public sealed class GameObject
         if (!_components.Remove(component)) return;
         component.Alive = false;
         component.OnDetached();
-        Runtime.OnComponentRemoved(component);
+        Runtime.Life.OnComponentRemoved(component);
     }
 
     /// <summary>Removes the first component of the class, if any.</summary>
@@ -249,15 +249,15 @@ public sealed class GameObject
     }
 
     // Shortcuts used all over the game. Missing parts give an inert stand-in, never a crash.
-    public SpriteRenderer Renderer => GetComponent<SpriteRenderer>() ?? Runtime.Inert<SpriteRenderer>(this);
-    public BoxCollider Collider => GetComponent<BoxCollider>() ?? Runtime.Inert<BoxCollider>(this);
-    public SpriteButton Button => GetComponent<SpriteButton>() ?? Runtime.Inert<SpriteButton>(this);
-    public AudioSource Audio => GetComponent<AudioSource>() ?? Runtime.Inert<AudioSource>(this);
-    public ParticleEffect Particles => GetComponent<ParticleEffect>() ?? Runtime.Inert<ParticleEffect>(this);
-    public Animator Animator => GetComponent<Animator>() ?? Runtime.Inert<Animator>(this);
-    public UiImage Image => GetComponent<UiImage>() ?? Runtime.Inert<UiImage>(this);
-    public UiText Text => GetComponent<UiText>() ?? Runtime.Inert<UiText>(this);
-    public UiButton UiButton => GetComponent<UiButton>() ?? Runtime.Inert<UiButton>(this);
+    public SpriteRenderer Renderer => GetComponent<SpriteRenderer>() ?? Runtime.Objects.Inert<SpriteRenderer>(this);
+    public BoxCollider Collider => GetComponent<BoxCollider>() ?? Runtime.Objects.Inert<BoxCollider>(this);
+    public SpriteButton Button => GetComponent<SpriteButton>() ?? Runtime.Objects.Inert<SpriteButton>(this);
+    public AudioSource Audio => GetComponent<AudioSource>() ?? Runtime.Objects.Inert<AudioSource>(this);
+    public ParticleEffect Particles => GetComponent<ParticleEffect>() ?? Runtime.Objects.Inert<ParticleEffect>(this);
+    public Animator Animator => GetComponent<Animator>() ?? Runtime.Objects.Inert<Animator>(this);
+    public UiImage Image => GetComponent<UiImage>() ?? Runtime.Objects.Inert<UiImage>(this);
+    public UiText Text => GetComponent<UiText>() ?? Runtime.Objects.Inert<UiText>(this);
+    public UiButton UiButton => GetComponent<UiButton>() ?? Runtime.Objects.Inert<UiButton>(this);
 
     /// <summary>Shows or hides the object's renderer (sprite, image, text or particles).</summary>
     public void Show() => SetShown(true);

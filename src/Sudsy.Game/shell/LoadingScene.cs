@@ -79,8 +79,29 @@ public sealed class LoadingScene : Script
             barFilled = true;
             goToNextScene();
         }
-        if (percentageText != null)
-            percentageText.Value = (LoadingBar.FillAmount * 100f).ToString("F0", CultureInfo.InvariantCulture);
+        if (percentageText != null) percentageText.Value = Percent(LoadingBar.FillAmount * 100f);
+    }
+
+    private static readonly string[] PercentTexts = MakePercentTexts();
+
+    private static string[] MakePercentTexts()
+    {
+        var texts = new string[101];
+        for (var i = 0; i < texts.Length; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        return texts;
+    }
+
+    // The label changes every few frames; formatting onto the stack and reusing the 101 possible texts keeps the
+    // frame free of garbage, with exactly the rounding of "F0".
+    internal static string Percent(float value)
+    {
+        Span<char> chars = stackalloc char[16];
+        if (!value.TryFormat(chars, out var n, "F0", CultureInfo.InvariantCulture))
+            return value.ToString("F0", CultureInfo.InvariantCulture);
+        if (int.TryParse(chars[..n], NumberStyles.None, CultureInfo.InvariantCulture, out var whole)
+            && whole < PercentTexts.Length && n == PercentTexts[whole].Length)
+            return PercentTexts[whole];
+        return new string(chars[..n]);
     }
 
     public void goToNextScene()

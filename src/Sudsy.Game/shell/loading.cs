@@ -71,31 +71,3 @@ public sealed class loading : Script
         Runtime.Platform.OpenUrl(url);
     }
 }
-
-/// <summary>
-/// Shows a scene's loading overlay so it leads on to the scene's follow-up. Whatever shows the overlay
-/// arms it first: otherwise, after a fresh start, the bar would fill and nothing would follow.
-/// </summary>
-public static class Handover
-{
-    public static void ShowOverlay(GameObject scriptHolder)
-    {
-        if (Screens.Overlay(scriptHolder) is not { } overlay) return;
-        GameManager.Instance.bLoader = true;
-        overlay.SetActive(true);
-    }
-}
-
-/// <summary>A button that leaves the scene through its loading overlay (the home buttons of the levels).</summary>
-public sealed class overlaybutton : Script
-{
-    /// <summary>The object carrying the scene's own script; its child 1 is the overlay.</summary>
-    public GameObject? holder;
-
-    public void showoverlay()
-    {
-        if (holder == null) return;
-        Obj("click").Audio.Play();
-        Handover.ShowOverlay(holder);
-    }
-}

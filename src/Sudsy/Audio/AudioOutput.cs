@@ -3,23 +3,17 @@ using Microsoft.Xna.Framework.Audio;
 
 namespace Sudsy.Audio;
 
-/// <summary>One playing sound.</summary>
-public interface IAudioVoice
-{
-    void Stop();
-
-    /// <summary>True until the clip ends (never for a loop) or <see cref="Stop"/> is called.</summary>
-    bool IsPlaying { get; }
-}
-
 /// <summary>
 /// Plays synthesised clips through MonoGame. Clips are synthesised by <see cref="Preload"/>, at load time.
 /// Without an audio device it warns once and plays silently: voices still report playing for the clip's
 /// duration, so game logic that waits on a sound behaves the same.
 /// </summary>
-public sealed class AudioOutput : IDisposable
+internal sealed class AudioOutput : IDisposable
 {
     public const string NoDeviceWarning = "no audio device: playing silently";
+
+    /// <summary>Volume of clips whose recipe says <c>"music": true</c>; kept below the effects, which play at full volume.</summary>
+    internal const float MusicVolume = 0.35f;
 
     private sealed class Clip
     {
@@ -35,8 +29,6 @@ public sealed class AudioOutput : IDisposable
     private bool _silent;
     private bool _muted;
     private bool _disposed;
-    private float _musicVolume = 0.35f;
-    private float _effectsVolume = 1f;
 
     private AudioOutput(string soundsDir, Action<string> warn, Func<double> clock)
     {
@@ -56,7 +48,7 @@ public sealed class AudioOutput : IDisposable
         return output;
     }
 
-    /// <summary>An output that never opens the device (headless runs): recipes are still read and timed.</summary>
+    /// <summary>The output as on a machine without an audio device, without trying one: recipes are still read and timed.</summary>
     public static AudioOutput CreateSilent(string soundsDir, Action<string> warn, Func<double>? clock = null) =>
         new(soundsDir, warn, clock ?? StopwatchClock()) { _silent = true };
 
@@ -65,9 +57,6 @@ public sealed class AudioOutput : IDisposable
         var watch = Stopwatch.StartNew();
         return () => watch.Elapsed.TotalSeconds;
     }
-
-    /// <summary>False once no audio device was found; everything then plays silently.</summary>
-    public bool HasDevice => !_silent;
 
     public bool Muted
     {
@@ -79,51 +68,12 @@ public sealed class AudioOutput : IDisposable
         }
     }
 
-    /// <summary>Volume of clips whose recipe says <c>"music": true</c>; kept below the effects.</summary>
-    public float MusicVolume
-    {
-        get => _musicVolume;
-        set
-        {
-            _musicVolume = Math.Clamp(value, 0, 1);
-            ApplyVolumes();
-        }
-    }
-
-    public float EffectsVolume
-    {
-        get => _effectsVolume;
-        set
-        {
-            _effectsVolume = Math.Clamp(value, 0, 1);
-            ApplyVolumes();
-        }
-    }
-
-    /// <summary>Names of all recipes in the sounds folder.</summary>
-    public IReadOnlyList<string> AvailableClips()
-    {
-        if (!Directory.Exists(_soundsDir))
-            return [];
-        return Directory.EnumerateFiles(_soundsDir, "*.json")
-            .Select(Path.GetFileNameWithoutExtension)
-            .OfType<string>()
-            .Order(StringComparer.Ordinal)
-            .ToList();
-    }
-
     /// <summary>Reads and synthesises these clips now, so playing them later costs nothing.</summary>
     public void Preload(IEnumerable<string> clips)
     {
         foreach (var clip in clips)
             Load(clip);
     }
-
-    /// <summary>The clip's length in seconds from its recipe; 0 if it has none.</summary>
-    public double DurationOf(string clip) => Load(clip).Recipe?.Duration ?? 0;
-
-    /// <summary>True for clips made to repeat seamlessly (water, the machine, the tune); the caller decides whether to loop.</summary>
-    public bool IsLoopClip(string clip) => Load(clip).Recipe?.Loop ?? false;
 
     /// <summary>
     /// Starts a clip. Returns null only when the clip cannot sound at all (no recipe or a broken one;
@@ -239,7 +189,7 @@ public sealed class AudioOutput : IDisposable
 
     /// <summary>The volume an instance gets for a clip played at <paramref name="volume"/>.</summary>
     internal float Effective(float volume, bool music) =>
-        _muted ? 0 : volume * (music ? _musicVolume : _effectsVolume);
+        _muted ? 0 : music ? volume * MusicVolume : volume;
 
     private void ApplyVolumes()
     {

@@ -4,7 +4,7 @@ namespace Sudsy.Audio;
 /// Turns a <see cref="SoundRecipe"/> into mono PCM. Pure and deterministic: the same recipe always gives
 /// the same samples, so clips can be tested and nothing depends on the audio device.
 /// </summary>
-public static class Synth
+internal static class Synth
 {
     public const int SampleRate = 44100;
 

@@ -4,7 +4,7 @@ using System.Text;
 namespace Sudsy.Audio;
 
 /// <summary>Minimal WAV writing (for listening to clips) and reading (for checking what a device wrote).</summary>
-public static class WavFile
+internal static class WavFile
 {
     public static void Write(string path, short[] pcm, int sampleRate = Synth.SampleRate)
     {

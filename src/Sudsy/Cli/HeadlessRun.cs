@@ -1,11 +1,10 @@
-using System.Diagnostics;
 using Sudsy.Engine.Hosting;
 using Sudsy.Game;
 
 namespace Sudsy.Cli;
 
 /// <summary>Runs the game without a window: for replays, checks and measurements.</summary>
-public static class HeadlessRun
+internal static class HeadlessRun
 {
     public const int DefaultFrames = 600;
 
@@ -30,13 +29,10 @@ public static class HeadlessRun
 
         if (options.Stats)
         {
-            var frames = options.Frames ?? DefaultFrames;
-            var sw = Stopwatch.StartNew();
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            host.RunFrames(frames);
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            sw.Stop();
-            stdout.WriteLine($"frames: {frames}, frame work: {sw.Elapsed.TotalMilliseconds * 1000 / frames:0.0} us, allocated: {bytes / (double)frames:0} bytes/frame");
+            var f = FrameMeter.Measure(rt, options.Frames ?? DefaultFrames);
+            // The frame hold is the ad layer's: its share is named apart so a scene's own figure stays readable.
+            stdout.WriteLine($"scene: {f.Scene}, frames: {f.Frames} after {f.WarmUpFrames} of start-up, frame work: {f.MicrosPerFrame:0.0} us, " +
+                             $"allocated: {f.BytesPerFrame:0} bytes/frame (ad layer {f.HoldBytesPerFrame:0}, scene {f.SceneBytesPerFrame:0})");
             return 0;
         }
 

@@ -4,7 +4,7 @@ using System.Globalization;
 namespace Sudsy.Cli;
 
 /// <summary>Everything the command line can say.</summary>
-public sealed record LaunchOptions
+internal sealed record LaunchOptions
 {
     public bool Headless { get; init; }
     public string? Scene { get; init; }

@@ -3,7 +3,7 @@ using Sudsy.Engine.Hosting;
 namespace Sudsy.Cli;
 
 /// <summary>Reads the --input script for either host.</summary>
-public static class ReplayFiles
+internal static class ReplayFiles
 {
     /// <summary>0 and the script (null when none was asked for), or 2 after one line saying what is wrong.</summary>
     public static int Load(LaunchOptions options, TextWriter stderr, out ReplayScript? script)

@@ -5,7 +5,7 @@ using Sudsy.Game;
 namespace Sudsy.Cli;
 
 /// <summary>What both the window and the headless host need: log, settings, content and a runtime.</summary>
-public sealed class Session : IDisposable
+internal sealed class Session : IDisposable
 {
     private readonly FileLogSink? _fileLog;
 

@@ -10,6 +10,7 @@ namespace Sudsy.Desktop;
 /// resized object reuses a few textures. Scenes rasterise their art up front (<see cref="Preload"/>); a size
 /// first needed during play is rasterised on a worker thread while the nearest size already made stands in.
 /// </summary>
+// Public only because the ad overlay, which is public, takes one; internal once the overlay is.
 public sealed class ArtCache : IDisposable
 {
     private sealed class Entry(Texture2D texture)

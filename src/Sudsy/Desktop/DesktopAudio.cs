@@ -4,7 +4,7 @@ using Sudsy.Engine;
 namespace Sudsy.Desktop;
 
 /// <summary>The engine's sound output in the window: each audio source gets a voice of the synthesiser.</summary>
-public sealed class DesktopAudio : IAudioSink, IDisposable
+internal sealed class DesktopAudio : IAudioSink, IDisposable
 {
     private readonly AudioOutput _output;
 

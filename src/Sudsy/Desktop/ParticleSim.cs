@@ -4,21 +4,13 @@ using Sudsy.Engine;
 namespace Sudsy.Desktop;
 
 /// <summary>One particle as drawn: world centre, rotation (degrees), world size, alpha 0..1 and tint.</summary>
-public readonly record struct Particle(Vector2 Position, float Rotation, float Size, float Alpha, Rgba Tint);
-
-/// <summary>What an effect says about its last play, taken from <see cref="ParticleEffect"/>.</summary>
-public readonly record struct Emission(
-    Vector2 Origin, float Direction, Vector2 Area, double PlayedAt, double StoppedAt, bool Emitting, int Burst, uint Salt)
-{
-    public static Emission Of(ParticleEffect e, Vector2 origin, float worldRotation) => new(
-        origin, e.Direction + worldRotation, e.Area, e.PlayedAt, e.StoppedAt, e.Emitting, e.Burst, ParticleSim.Hash(e.GameObject.Name));
-}
+internal readonly record struct Particle(Vector2 Position, float Rotation, float Size, float Alpha, Rgba Tint);
 
 /// <summary>
 /// Particles as a pure function of the preset, the play and stop times, the burst number and each particle's
 /// index: nothing is stored between frames, so the same moment always looks the same.
 /// </summary>
-public static class ParticleSim
+internal static class ParticleSim
 {
     public const int MaxParticles = 800;
 

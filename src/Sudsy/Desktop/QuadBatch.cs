@@ -8,7 +8,7 @@ namespace Sudsy.Desktop;
 /// Textured quads with any corners (so rotation, scale and skew of nested objects all come out right), in
 /// window pixels, premultiplied alpha. Consecutive quads of one texture go to the GPU together.
 /// </summary>
-public sealed class QuadBatch : IDisposable
+internal sealed class QuadBatch : IDisposable
 {
     private const int MaxQuads = 2048;
     private readonly GraphicsDevice _device;

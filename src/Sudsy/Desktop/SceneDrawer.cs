@@ -7,7 +7,7 @@ using XRect = Microsoft.Xna.Framework.Rectangle;
 namespace Sudsy.Desktop;
 
 /// <summary>Draws a runtime's draw list: sprites, interface images and labels, particle effects.</summary>
-public sealed class SceneDrawer : IDisposable
+internal sealed class SceneDrawer : IDisposable
 {
     /// <summary>Behind the letterbox and pillarbox bars: the outline ink, darkened, so the scene reads as a page.</summary>
     public static readonly XColor BarColor = new(0x1f, 0x16, 0x29);

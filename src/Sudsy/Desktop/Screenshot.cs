@@ -5,7 +5,7 @@ using XColor = Microsoft.Xna.Framework.Color;
 namespace Sudsy.Desktop;
 
 /// <summary>PNG files of what is on screen.</summary>
-public static class Screenshot
+internal static class Screenshot
 {
     /// <summary>
     /// Draws a frame into a texture of the back buffer's size and saves it. Drawing off screen keeps the picture
@@ -24,15 +24,6 @@ public static class Screenshot
             target.GetData(pixels);
         }
         SavePixels(pixels, w, h, path);
-    }
-
-    /// <summary>Saves the back buffer as it is now (call after drawing, before it is presented).</summary>
-    public static void SaveBackBuffer(GraphicsDevice device, string path)
-    {
-        var pp = device.PresentationParameters;
-        var pixels = new XColor[pp.BackBufferWidth * pp.BackBufferHeight];
-        device.GetBackBufferData(pixels);
-        SavePixels(pixels, pp.BackBufferWidth, pp.BackBufferHeight, path);
     }
 
     private static void SavePixels(XColor[] pixels, int width, int height, string path)

@@ -4,25 +4,8 @@ using Svg.Skia;
 
 namespace Sudsy.Desktop;
 
-/// <summary>A parsed SVG: drawn again at any pixel size without parsing.</summary>
-public sealed class VectorArt : IDisposable
-{
-    public VectorArt(SKPicture picture, SKRect bounds)
-    {
-        Picture = picture;
-        Bounds = bounds;
-    }
-
-    public SKPicture Picture { get; }
-
-    /// <summary>The art's own box (its viewBox): this is what fills the sprite's world size.</summary>
-    public SKRect Bounds { get; }
-
-    public void Dispose() => Picture.Dispose();
-}
-
 /// <summary>SVG files to premultiplied RGBA bitmaps. Thread-safe: each call uses its own canvas.</summary>
-public static class SvgRaster
+internal static class SvgRaster
 {
     public const int MaxSide = 2048;
 

@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Sudsy.Desktop;
 
 /// <summary>Labels as textures per (text, pixel size, weight). A label is small, so it is made when first seen.</summary>
+// Public only because the ad overlay, which is public, takes one; internal once the overlay is.
 public sealed class TextCache : IDisposable
 {
     public sealed class Label(Texture2D texture, float baselineY, float capHeight, float leftBearing)

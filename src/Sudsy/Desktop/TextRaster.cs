@@ -3,13 +3,13 @@ using SkiaSharp;
 namespace Sudsy.Desktop;
 
 /// <summary>A label drawn in white (tinted when drawn), with where its baseline sits.</summary>
-public sealed record TextBitmap(SKBitmap Bitmap, float BaselineY, float CapHeight, float LeftBearing) : IDisposable
+internal sealed record TextBitmap(SKBitmap Bitmap, float BaselineY, float CapHeight, float LeftBearing) : IDisposable
 {
     public void Dispose() => Bitmap.Dispose();
 }
 
 /// <summary>Labels through the system's fonts: DejaVu Sans on a fresh Debian, Skia's default otherwise.</summary>
-public static class TextRaster
+internal static class TextRaster
 {
     private static readonly string[] Families = { "DejaVu Sans", "Noto Sans", "Liberation Sans", "Arial", "Helvetica" };
     private static SKTypeface? _bold, _regular;

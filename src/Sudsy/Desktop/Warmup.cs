@@ -5,7 +5,7 @@ namespace Sudsy.Desktop;
 /// one on a worker while the rest starts up (settings, content, SDL's window) takes that off the wait for the
 /// first frame.
 /// </summary>
-public static class Warmup
+internal static class Warmup
 {
     private const string Sample =
         "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 40 40\"><defs><linearGradient id=\"g\"><stop offset=\"0\" stop-color=\"#fff\"/>" +

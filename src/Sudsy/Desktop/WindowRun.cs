@@ -3,7 +3,7 @@ using Sudsy.Cli;
 namespace Sudsy.Desktop;
 
 /// <summary>The game in a desktop window.</summary>
-public static class WindowRun
+internal static class WindowRun
 {
     /// <summary>Exit code when there is no screen to open a window on.</summary>
     public const int NoDisplay = 4;

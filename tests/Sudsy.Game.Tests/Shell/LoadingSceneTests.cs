@@ -121,6 +121,26 @@ public class LoadingSceneTests
         Assert.Equal(1, run.Count(FirstNetwork));
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(2.5f)]
+    [InlineData(33.49f)]
+    [InlineData(99.5f)]
+    [InlineData(100f)]
+    [InlineData(100.3f)]
+    [InlineData(100.5f)]
+    [InlineData(250f)]
+    [InlineData(-0.4f)]
+    [InlineData(float.NaN)]
+    public void The_percentage_text_reads_as_the_plain_format_would(float value)
+    {
+        var expected = value.ToString("F0", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(expected, LoadingScene.Percent(value));
+        // The same text object every time, so the label costs nothing per frame.
+        if (value is >= 0 and < 100.5f) Assert.Same(LoadingScene.Percent(value), LoadingScene.Percent(value));
+    }
+
     [Fact]
     public void The_percentage_is_the_fill_without_decimals_and_reads_100_in_the_frame_the_bar_is_full()
     {

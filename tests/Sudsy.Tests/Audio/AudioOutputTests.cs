@@ -48,13 +48,10 @@ public sealed class AudioOutputTests : IDisposable
     public void EveryRecipePreloadsWithoutComplaint()
     {
         using var audio = Silent();
-        var clips = audio.AvailableClips();
+        var clips = AudioTestFiles.RecipeNames().ToList();
         Assert.Superset(ClipRecipeTests.GameClips.ToHashSet(), clips.ToHashSet());
         audio.Preload(clips);
         Assert.Empty(_warnings);
-        Assert.Equal(40.0, audio.DurationOf("bg_music"), 1e-9);
-        Assert.True(audio.IsLoopClip("shower_s"));
-        Assert.False(audio.IsLoopClip("click"));
     }
 
     [Fact]
@@ -94,13 +91,12 @@ public sealed class AudioOutputTests : IDisposable
     {
         using var audio = Silent();
         Assert.True(audio.Effective(1, music: true) < audio.Effective(1, music: false));
-        Assert.Equal(0.5f * audio.MusicVolume, audio.Effective(0.5f, music: true));
+        Assert.Equal(0.5f * AudioOutput.MusicVolume, audio.Effective(0.5f, music: true));
         audio.Muted = true;
         Assert.Equal(0f, audio.Effective(1, music: false));
         Assert.Equal(0f, audio.Effective(1, music: true));
         audio.Muted = false;
-        audio.MusicVolume = 7;
-        Assert.Equal(1f, audio.MusicVolume);
+        Assert.Equal(1f, audio.Effective(1, music: false));
     }
 
     [Fact]

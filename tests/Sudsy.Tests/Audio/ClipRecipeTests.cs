@@ -30,6 +30,13 @@ public class ClipRecipeTests
     public void ContinuousSoundsLoop(string clip) => Assert.True(AudioTestFiles.LoadRecipe(clip).Loop);
 
     [Fact]
+    public void AClickIsShortAndTheTuneIsLong()
+    {
+        Assert.False(AudioTestFiles.LoadRecipe("click").Loop);
+        Assert.Equal(40.0, AudioTestFiles.LoadRecipe("bg_music").Duration, 1e-9);
+    }
+
+    [Fact]
     public void OnlyTheTuneIsMusic()
     {
         var music = AudioTestFiles.RecipeNames().Where(c => AudioTestFiles.LoadRecipe(c).Music);

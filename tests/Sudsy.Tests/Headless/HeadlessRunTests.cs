@@ -51,6 +51,18 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void Stats_measure_a_scene_after_its_start_up_and_name_what_allocates()
+    {
+        var stdout = new StringWriter();
+        var code = Program.Run(new[] { "--headless", "--scene", "kitchenscene", "--stats", "--frames", "200", "--settings", Path.Combine(_dir, "s.json") },
+            stdout, new StringWriter());
+        Assert.Equal(0, code);
+        var line = Assert.Single(stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("scene: kitchenscene, frames: 200 after ", line);
+        Assert.Contains("allocated: 0 bytes/frame (ad layer 0, scene 0)", line);
+    }
+
+    [Fact]
     public void A_missing_replay_file_is_one_line_and_code_2()
     {
         var stderr = new StringWriter();

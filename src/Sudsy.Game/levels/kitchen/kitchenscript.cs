@@ -70,7 +70,9 @@ public sealed class kitchenscript : Script
             LoadScene("fridgescene");
         }
 
-        foreach (var item in KitchenItems) Rinse(item);
+        // An index over the array: a foreach over the list interface would allocate every frame.
+        var items = KitchenItem.All;
+        for (var i = 0; i < items.Length; i++) Rinse(items[i]);
     }
 
     private static IReadOnlyList<KitchenItem> KitchenItems => KitchenItem.All;

@@ -1,26 +1,6 @@
 namespace Sudsy.Engine;
 
-/// <summary>
-/// A timed sequence: a step method written as an iterator that yields the seconds to wait
-/// (0 waits for the next frame). It ends with its owner or its scene.
-/// </summary>
-public sealed class Sequence
-{
-    internal Sequence(Script owner, IEnumerator<float> steps)
-    {
-        Owner = owner;
-        Steps = steps;
-    }
-
-    public Script Owner { get; }
-    internal IEnumerator<float> Steps { get; }
-    internal double ResumeAt;
-    internal long ResumeFrame;
-    public bool Done { get; internal set; }
-
-    public void Stop() => Done = true;
-}
-
+/// <summary>Resumes timed sequences whose waits are over, once a frame, at their place in README's "The frame, in order".</summary>
 public sealed class SequenceRunner
 {
     // Float frame times add up to a hair under the wait; a wait of 0.2 s at 60 fps is 12 frames.

@@ -3,39 +3,6 @@ using System.Net.NetworkInformation;
 
 namespace Sudsy.Engine;
 
-/// <summary>What the game asks of the machine it runs on.</summary>
-public interface IPlatform
-{
-    /// <summary>Opens an http or https address in the desktop's browser; anything else is refused.</summary>
-    bool OpenUrl(string url);
-
-    void Quit();
-
-    bool QuitRequested { get; }
-
-    /// <summary>Whether any network interface other than loopback is up.</summary>
-    bool IsNetworkReachable { get; }
-
-    bool CursorVisible { get; set; }
-}
-
-public static class Urls
-{
-    /// <summary>Only absolute http(s) addresses without control characters are handed to the desktop.</summary>
-    public static bool IsSafeWebAddress(string? url, out Uri? uri)
-    {
-        uri = null;
-        if (string.IsNullOrWhiteSpace(url)) return false;
-        foreach (var ch in url)
-            if (char.IsControl(ch) || ch == ' ') return false;
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var u)) return false;
-        if (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps) return false;
-        if (string.IsNullOrEmpty(u.Host)) return false;
-        uri = u;
-        return true;
-    }
-}
-
 public sealed class DesktopPlatform : IPlatform
 {
     private readonly Log _log;

@@ -1,13 +1,5 @@
 namespace Sudsy.Engine;
 
-/// <summary>The desktop's sound output; headless runs have none.</summary>
-public interface IAudioSink
-{
-    void Play(AudioSource source);
-    void Stop(AudioSource source);
-    bool Muted { get; set; }
-}
-
 /// <summary>Clip lengths by name, so is-playing means the same with and without a sound device.</summary>
 public sealed class ClipLibrary
 {

@@ -3,16 +3,6 @@ using System.Numerics;
 
 namespace Sudsy.Engine.Hosting;
 
-public sealed class ReplayFormatException : Exception
-{
-    public ReplayFormatException(string file, int line, string problem) : base($"{file}:{line}: {problem}")
-    {
-        Line = line;
-    }
-
-    public int Line { get; }
-}
-
 public enum ReplayOp { Wait, Press, Move, Hold, Release, Tap, Key, Setting, Expect, Screenshot }
 
 /// <summary>A point given as world coordinates or as "@name" (the centre of that object's collider).</summary>

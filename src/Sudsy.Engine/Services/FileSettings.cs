@@ -3,25 +3,6 @@ using System.Text.Json;
 
 namespace Sudsy.Engine;
 
-/// <summary>Whole numbers by string key; a key never written reads 0.</summary>
-public interface ISettings
-{
-    int GetInt(string key);
-    void SetInt(string key, int value);
-    bool HasKey(string key);
-    IReadOnlyDictionary<string, int> Snapshot();
-}
-
-public sealed class MemorySettings : ISettings
-{
-    private readonly Dictionary<string, int> _values = new();
-
-    public int GetInt(string key) => _values.TryGetValue(key, out var v) ? v : 0;
-    public void SetInt(string key, int value) => _values[key] = value;
-    public bool HasKey(string key) => _values.ContainsKey(key);
-    public IReadOnlyDictionary<string, int> Snapshot() => new Dictionary<string, int>(_values);
-}
-
 /// <summary>
 /// Settings in a JSON file. Every write lands on disk before it returns (temporary file, flush, rename),
 /// so a crash loses at most the write in progress. A damaged file is kept beside the new one.

@@ -1,24 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 
 namespace Sudsy.Engine.Content;
-
-/// <summary>A problem in a content file, named by file and JSON path: one line for the player or the developer.</summary>
-public sealed class ContentException : Exception
-{
-    public ContentException(string file, string path, string problem)
-        : base($"{file}: {path}: {problem}")
-    {
-        File = file;
-        JsonPath = path;
-        Problem = problem;
-    }
-
-    public string File { get; }
-    public string JsonPath { get; }
-    public string Problem { get; }
-}
 
 /// <summary>A JSON value that knows where it is, so every error can say so.</summary>
 public readonly struct JNode
@@ -144,6 +127,4 @@ public readonly struct JNode
     }
 
     public override string ToString() => Element.ToString() ?? "";
-
-    public static string Invariant(float f) => f.ToString(CultureInfo.InvariantCulture);
 }

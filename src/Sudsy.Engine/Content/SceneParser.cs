@@ -1,49 +1,6 @@
 using System.Numerics;
-using System.Reflection;
 
 namespace Sudsy.Engine.Content;
-
-/// <summary>A parsed object of a scene file, ready to be built any number of times.</summary>
-public sealed class ObjectSpec
-{
-    public string Name = "";
-    public string Tag = "";
-    public bool Active = true;
-    public Vector3 Position;
-    public float Rotation;
-    public Vector3 Scale = Vector3.One;
-    public string Path = "";
-    public readonly List<Func<Component>> Components = new();
-    public readonly List<ScriptSpec> Scripts = new();
-    public readonly List<ObjectSpec> Children = new();
-    public readonly List<string> Art = new();
-    public readonly List<string> Clips = new();
-    public readonly List<string> Particles = new();
-    public readonly List<(StepBinding Binding, string Path)> Bindings = new();
-}
-
-public sealed record ScriptSpec(Type Type, JNode? Settings, string Path);
-
-public sealed class SceneSpec
-{
-    public string Name = "";
-    public string File = "";
-    public float Aspect = Camera.DesignAspect;
-    public Rgba Clear = new(1f, 0.91f, 0.78f, 1f);
-    public readonly List<ObjectSpec> Objects = new();
-
-    public IEnumerable<ObjectSpec> AllObjects()
-    {
-        var stack = new Stack<ObjectSpec>();
-        for (var i = Objects.Count - 1; i >= 0; i--) stack.Push(Objects[i]);
-        while (stack.Count > 0)
-        {
-            var o = stack.Pop();
-            yield return o;
-            for (var i = o.Children.Count - 1; i >= 0; i--) stack.Push(o.Children[i]);
-        }
-    }
-}
 
 /// <summary>Reads scene files; the format is described in docs/scene-format.md.</summary>
 public sealed class SceneParser
@@ -306,26 +263,4 @@ public sealed class SceneParser
             };
         o.Components.Add(() => new UiText { Value = value, FontSize = size, Color = color, SortingOrder = order, Align = align, Bold = bold, Visible = visible });
     }
-}
-
-/// <summary>Script classes by their exact class name.</summary>
-public sealed class ScriptCatalog
-{
-    private readonly Dictionary<string, Type> _types = new(StringComparer.Ordinal);
-
-    public ScriptCatalog(params Assembly[] assemblies)
-    {
-        foreach (var a in assemblies)
-            foreach (var t in a.GetTypes())
-            {
-                if (t.IsAbstract || !typeof(Script).IsAssignableFrom(t) || t.GetConstructor(Type.EmptyTypes) == null) continue;
-                if (_types.TryGetValue(t.Name, out var other) && other != t)
-                    throw new InvalidOperationException($"two script classes are named {t.Name}: {other.FullName} and {t.FullName}");
-                _types[t.Name] = t;
-            }
-    }
-
-    public Type? Find(string name) => _types.TryGetValue(name, out var t) ? t : null;
-
-    public IReadOnlyCollection<string> Names => _types.Keys;
 }

@@ -1,0 +1,9 @@
+namespace Sudsy.Engine;
+
+/// <summary>Receives the pointer events of the object it sits on (the object needs an enabled collider).</summary>
+public interface IPointerHandler
+{
+    void OnPointerDown();
+    void OnPointerDrag();
+    void OnPointerUp();
+}

@@ -1,0 +1,15 @@
+using Sudsy.Engine;
+using Sudsy.Engine.Content;
+using Sudsy.Game.ads;
+using Sudsy.Game.shell;
+
+namespace Sudsy.Game;
+
+public sealed class GameOptions
+{
+    public string? ContentRoot { get; init; }
+    public ISettings? Settings { get; init; }
+    public Log? Log { get; init; }
+    public IPlatform? Platform { get; init; }
+    public int Seed { get; init; } = 1;
+}
