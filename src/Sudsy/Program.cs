@@ -29,6 +29,8 @@ internal static class Program
         // headless, and in replays, screenshot or measuring runs, they follow the frames so a script plays the same
         // in the window as headless.
         Sudsy.Game.ads.AdNetworks.TrySetMode(options.Ads);
+        Sudsy.Game.ads.AdNetworks.FirstRewardedFills = options.RewardedFirst;
+        Sudsy.Game.ads.AdNetworks.TrySetSecondRewarded(options.RewardedSecond);
         Sudsy.Game.ads.AdNetworks.RealTime = !options.Headless && options.Input == null && options.Screenshot == null && !options.Stats;
 
         using var session = Session.Open(options, stdout, stderr, out error);

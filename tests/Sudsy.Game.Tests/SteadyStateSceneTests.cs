@@ -65,7 +65,7 @@ public class SteadyStateSceneTests
             $"{scene}: {f.SceneBytesPerFrame:0.##} bytes allocated per frame while holding \"{held.Name}\"");
     }
 
-    [Fact(Skip = "The stand-in ad clock allocates about 400 bytes a frame (LINQ in FrameAdClock.Advance); the ad layer's owner fixes it.")]
+    [Fact]
     public void The_ad_layer_allocates_nothing_per_frame()
     {
         using var run = Start("mainpage");

@@ -22,6 +22,20 @@ public static class AdNetworks
     /// <summary>Whether the stand-ins fill, have no fill, or play offline.</summary>
     public static AdMode Mode { get; set; } = AdMode.test;
 
+    /// <summary>Whether the first network's rewarded video fills in test mode (the program's <c>--rewarded-first</c>).</summary>
+    public static bool FirstRewardedFills { get; set; } = true;
+
+    /// <summary>How the second network's rewarded placement answers (the program's <c>--rewarded-second</c>).</summary>
+    public static SecondVideo SecondRewarded { get; set; } = SecondVideo.watched;
+
+    /// <summary>Sets <see cref="SecondRewarded"/> from its command-line word; false for an unknown word.</summary>
+    public static bool TrySetSecondRewarded(string? word)
+    {
+        if (word is null || !word.All(char.IsAsciiLetterLower) || !Enum.TryParse<SecondVideo>(word, ignoreCase: false, out var v)) return false;
+        SecondRewarded = v;
+        return true;
+    }
+
     /// <summary>The window: answers come on pool threads in real time and the player closes adverts.
     /// Otherwise (headless, tests) network time moves with the frames and adverts close by themselves.</summary>
     public static bool RealTime { get; set; }
@@ -43,7 +57,7 @@ public static class AdNetworks
                 if (_hub != null) return _hub;
                 IAdClock clock = RealTime ? new ThreadAdClock(Failed) : new FrameAdClock(Failed);
                 var screen = new AdScreen { AutoClose = !RealTime };
-                _hub = new AdHub(clock, screen, () => Mode);
+                _hub = new AdHub(clock, screen, () => Mode, () => FirstRewardedFills, () => SecondRewarded);
                 _first = new StandInFirstNetwork(_hub);
                 _second = new StandInSecondNetwork(_hub);
                 return _hub;
@@ -83,6 +97,7 @@ public static class AdNetworks
             _log = null;
             _wasDown = _wasBack = _blocking = _silenced = false;
         }
+        unlock.RewardedReload.Reset();
     }
 
     /// <summary>Lets the networks' time and the open advert follow the runtime's frames.</summary>

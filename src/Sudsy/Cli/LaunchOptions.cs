@@ -19,9 +19,12 @@ internal sealed record LaunchOptions
     public (int Width, int Height) Window { get; init; } = (1280, 720);
     public bool Fullscreen { get; init; }
     public string Ads { get; init; } = "test";
+    public bool RewardedFirst { get; init; } = true;
+    public string RewardedSecond { get; init; } = "watched";
     public bool Stats { get; init; }
 
     public static readonly string[] AdModes = { "test", "empty", "offline" };
+    public static readonly string[] SecondVideoAnswers = { "watched", "skipped", "failed", "none" };
 
     /// <summary>Parses the arguments; on a problem returns null and one line saying what and where.</summary>
     public static LaunchOptions? Parse(string[] args, out string? error, out bool helpShown, TextWriter? output = null)
@@ -41,10 +44,12 @@ internal sealed record LaunchOptions
         var window = new Option<string?>("--window") { Description = "Window size, WIDTHxHEIGHT (default 1280x720)" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 toggles)" };
         var ads = new Option<string?>("--ads") { Description = "Stand-in ad networks: test (default), empty (no fill) or offline" };
+        var rewardedFirst = new Option<string?>("--rewarded-first") { Description = "Stand-in first network's rewarded video: fill (default) or none" };
+        var rewardedSecond = new Option<string?>("--rewarded-second") { Description = "Stand-in second network's rewarded video: watched (default), skipped, failed or none" };
         var stats = new Option<bool>("--stats") { Description = "Headless: report frame time and allocations per frame" };
 
         var root = new RootCommand("Sudsy, a cleaning game for young children");
-        foreach (var o in new Option[] { headless, scene, frames, input, settings, seed, logStdout, check, content, screenshot, window, fullscreen, ads, stats })
+        foreach (var o in new Option[] { headless, scene, frames, input, settings, seed, logStdout, check, content, screenshot, window, fullscreen, ads, rewardedFirst, rewardedSecond, stats })
             root.Options.Add(o);
 
         var result = root.Parse(args);
@@ -88,6 +93,18 @@ internal sealed record LaunchOptions
             error = $"--ads: '{adMode}' is not one of test, empty, offline";
             return null;
         }
+        var first = result.GetValue(rewardedFirst) ?? "fill";
+        if (first is not ("fill" or "none"))
+        {
+            error = $"--rewarded-first: '{first}' is not one of fill, none";
+            return null;
+        }
+        var second = result.GetValue(rewardedSecond) ?? "watched";
+        if (Array.IndexOf(SecondVideoAnswers, second) < 0)
+        {
+            error = $"--rewarded-second: '{second}' is not one of {string.Join(", ", SecondVideoAnswers)}";
+            return null;
+        }
         var sceneName = result.GetValue(scene);
         if (sceneName != null && !Engine.Content.ContentCatalog.IsPlainName(sceneName))
         {
@@ -115,6 +132,8 @@ internal sealed record LaunchOptions
             Window = size,
             Fullscreen = result.GetValue(fullscreen),
             Ads = adMode,
+            RewardedFirst = first == "fill",
+            RewardedSecond = second,
             Stats = result.GetValue(stats),
         };
     }

@@ -36,6 +36,9 @@ public sealed class AdRun : IDisposable
 
     public void Frames(int n) => _run.Frames(n);
 
+    /// <summary>Plays replay lines from the current state.</summary>
+    public void Replay(string script) => _run.Replay(script);
+
     public int Until(Func<bool> condition, int max, string what) => _run.Until(condition, max, what);
 
     /// <summary>The splash until it hands over to the main page; the ad manager is then alive.</summary>
@@ -60,6 +63,8 @@ public sealed class AdRun : IDisposable
     {
         AdNetworks.Mode = AdMode.test;
         AdNetworks.RealTime = false;
+        AdNetworks.FirstRewardedFills = true;
+        AdNetworks.SecondRewarded = SecondVideo.watched;
         _run.Dispose();
     }
 }

@@ -6,12 +6,20 @@ namespace Sudsy.Game.ads.standin;
 /// <summary>What the stand-ins share: mode, clock, screen and the record of requests.</summary>
 internal sealed class AdHub
 {
-    public AdHub(IAdClock clock, AdScreen screen, Func<AdMode> mode)
+    public AdHub(IAdClock clock, AdScreen screen, Func<AdMode> mode, Func<bool>? firstRewardedFills = null, Func<SecondVideo>? secondVideo = null)
     {
         Clock = clock;
         Screen = screen;
         Mode = mode;
+        FirstRewardedFills = firstRewardedFills ?? (() => true);
+        SecondVideo = secondVideo ?? (() => standin.SecondVideo.watched);
     }
+
+    /// <summary>Whether the first network's rewarded video fills (in test mode).</summary>
+    public Func<bool> FirstRewardedFills { get; }
+
+    /// <summary>How the second network's rewarded placement answers.</summary>
+    public Func<SecondVideo> SecondVideo { get; }
 
     public IAdClock Clock { get; }
     public AdScreen Screen { get; }

@@ -19,21 +19,31 @@ internal sealed class FrameAdClock : IAdClock
         lock (_gate) _pending.Add((_now + Math.Max(0, seconds), _order++, work));
     }
 
+    public void AfterOffMain(double seconds, Action work) =>
+        After(seconds, () => Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Wait());
+
+    // Due work is copied into this reused buffer, so a frame with nothing due (nearly all of them) allocates nothing.
+    private readonly List<(double Due, long Order, Action Work)> _due = new();
+
     public void Advance(double seconds)
     {
-        List<(double Due, long Order, Action Work)> due;
         lock (_gate)
         {
             _now += seconds;
-            due = _pending.Where(p => p.Due <= _now).OrderBy(p => p.Due).ThenBy(p => p.Order).ToList();
-            if (due.Count == 0) return;
-            _pending.RemoveAll(p => p.Due <= _now);
+            for (var i = 0; i < _pending.Count; i++)
+                if (_pending[i].Due <= _now) _due.Add(_pending[i]);
+            if (_due.Count == 0) return;
+            for (var i = _pending.Count - 1; i >= 0; i--)
+                if (_pending[i].Due <= _now) _pending.RemoveAt(i);
         }
+        _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
         // Work scheduled by this work waits for the next boundary.
-        foreach (var d in due)
+        for (var i = 0; i < _due.Count; i++)
         {
-            try { d.Work(); }
+            try { _due[i].Work(); }
+            catch (AggregateException e) when (e.InnerException is { } inner and not OutOfMemoryException) { _failed(inner); }
             catch (Exception e) when (e is not OutOfMemoryException) { _failed(e); }
         }
+        _due.Clear();
     }
 }

@@ -26,7 +26,8 @@ internal sealed class StandInRewardedVideo : IRewardedVideo
         int gen;
         lock (_gate) gen = ++_generation;
         var failure = _hub.Request("rewarded", adUnitId, request);
-        _hub.Clock.After(StandInFirstNetwork.RewardedLoadSeconds, () =>
+        if (failure == null && !_hub.FirstRewardedFills()) failure = "No fill";
+        void Answer()
         {
             lock (_gate)
             {
@@ -35,7 +36,10 @@ internal sealed class StandInRewardedVideo : IRewardedVideo
             }
             if (failure == null) Loaded?.Invoke(this, EventArgs.Empty);
             else LoadFailed?.Invoke(this, new LoadFailure(failure));
-        });
+        }
+        // A failure comes from the network's own thread, as on a phone.
+        if (failure == null) _hub.Clock.After(StandInFirstNetwork.RewardedLoadSeconds, Answer);
+        else _hub.Clock.AfterOffMain(StandInFirstNetwork.RewardedLoadSeconds, Answer);
     }
 
     public bool IsLoaded()

@@ -12,7 +12,8 @@ internal sealed class StandInSecondNetwork : ISecondNetwork
 {
     internal const double ReadySeconds = 1.0;
     internal const double VideoCountdown = 5.0;
-    private static readonly string[] Placements = { ISecondNetwork.DefaultPlacement, "rewardedVideo" };
+    internal const string RewardedPlacement = "rewardedVideo";
+    private static readonly string[] Placements = { ISecondNetwork.DefaultPlacement, RewardedPlacement };
 
     private readonly AdHub _hub;
     private readonly object _gate = new();
@@ -36,6 +37,7 @@ internal sealed class StandInSecondNetwork : ISecondNetwork
     private void Prepare(string placement)
     {
         if (string.IsNullOrWhiteSpace(_gameId) || _hub.Mode() != AdMode.test) return;
+        if (placement == RewardedPlacement && _hub.SecondVideo() == SecondVideo.none) return;
         _hub.Clock.After(ReadySeconds, () =>
         {
             lock (_gate) _ready.Add(placement);
@@ -50,15 +52,17 @@ internal sealed class StandInSecondNetwork : ISecondNetwork
     public void Show(string? placement = null, Action<VideoResult>? result = null)
     {
         var p = placement ?? ISecondNetwork.DefaultPlacement;
+        var answer = p == RewardedPlacement ? _hub.SecondVideo() : SecondVideo.watched;
         lock (_gate)
         {
-            if (_ready.Contains(p))
+            if (_ready.Contains(p) && answer != SecondVideo.failed)
             {
                 var ad = new FullWindowAd(FullAdKind.Video, VideoCountdown, closed: finished =>
                 {
                     Prepare(p);
-                    var r = finished ? VideoResult.Finished : VideoResult.Skipped;
-                    if (result != null) _hub.Clock.After(0, () => result(r));
+                    var r = finished && answer == SecondVideo.watched ? VideoResult.Finished : VideoResult.Skipped;
+                    // Results come from the network's own thread, as on a phone.
+                    if (result != null) _hub.Clock.AfterOffMain(0, () => result(r));
                 });
                 if (_hub.Screen.Show(ad))
                 {
@@ -67,6 +71,6 @@ internal sealed class StandInSecondNetwork : ISecondNetwork
                 }
             }
         }
-        if (result != null) _hub.Clock.After(0, () => result(VideoResult.Failed));
+        if (result != null) _hub.Clock.AfterOffMain(0, () => result(VideoResult.Failed));
     }
 }

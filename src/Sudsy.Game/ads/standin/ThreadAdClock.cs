@@ -20,5 +20,7 @@ internal sealed class ThreadAdClock : IAdClock
         }, TaskScheduler.Default);
     }
 
+    public void AfterOffMain(double seconds, Action work) => After(seconds, work);
+
     public void Advance(double seconds) { }
 }
