@@ -31,7 +31,7 @@ public sealed class Session : IDisposable
     {
         error = null;
         var log = new Log();
-        var settingsPath = options.Settings ?? FileSettings.DefaultPath();
+        var settingsPath = options.Settings ?? UserFolder.SettingsPath();
         FileLogSink? fileLog = null;
         try
         {
@@ -48,7 +48,7 @@ public sealed class Session : IDisposable
         ContentCatalog content;
         try
         {
-            content = SudsyGame.OpenContent(options.Content);
+            content = SudsyGame.OpenContent(options.Content ?? ContentFolder.Find());
         }
         catch (ContentException e)
         {
