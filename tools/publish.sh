@@ -62,10 +62,11 @@ for t in "${targets[@]}"; do
     win-x64)
       name="sudsy-$version-windows-x64"
       root="$out/$name"
-      rm -rf "$root"
+      rm -rf "$root" "$out/$name.zip"
       mv "$app" "$root"
       cp -r "$stage/content" "$root/content"
       packager check "$t" "$root" packaging/leave-out.txt "$stage/icons/sudsy.ico"
+      packager zip "$root" "$out/$name.zip"
       ;;
     osx-arm64|osx-x64)
       name="sudsy-$version-macos-${t#osx-}"

@@ -62,7 +62,7 @@ public static class PlayerContent
             scenes.RemoveAt(i);
         }
         if (scenes.Count == 0) throw new FormatException($"{build}: no scene of the build order is left");
-        if (dropped.Count > 0) File.WriteAllText(build, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+        if (dropped.Count > 0) File.WriteAllText(build, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }) + "\n");
         return dropped;
     }
 }

@@ -4,6 +4,7 @@ namespace Sudsy.Packager;
 /// sudsy-packager icons SVG OUTDIR                      the icon at every size, .ico and .icns
 /// sudsy-packager content SOURCE DEST LEAVEOUT          the players' content
 /// sudsy-packager check TARGET ROOT LEAVEOUT [ICO]      a built package's layout
+/// sudsy-packager zip FOLDER ZIPFILE                    a .zip holding the folder (for Windows)
 /// </summary>
 public static class Program
 {
@@ -37,8 +38,13 @@ public static class Program
                     }
                     stdout.WriteLine($"layout ok: {target} {root}");
                     return 0;
+                case ["zip", var folder, var zip]:
+                    if (File.Exists(zip)) File.Delete(zip);
+                    System.IO.Compression.ZipFile.CreateFromDirectory(folder, zip, System.IO.Compression.CompressionLevel.Optimal, includeBaseDirectory: true);
+                    stdout.WriteLine($"zip: {zip}");
+                    return 0;
                 default:
-                    stderr.WriteLine("packager: usage: icons SVG OUTDIR | content SOURCE DEST LEAVEOUT | check TARGET ROOT LEAVEOUT [ICO]");
+                    stderr.WriteLine("packager: usage: icons SVG OUTDIR | content SOURCE DEST LEAVEOUT | check TARGET ROOT LEAVEOUT [ICO] | zip FOLDER ZIPFILE");
                     return 2;
             }
         }
