@@ -18,7 +18,7 @@ while [ $# -gt 0 ]; do
       [ $# -ge 2 ] && [ -n "$2" ] || { echo "publish: --out needs a folder" >&2; exit 2; }
       out="$(mkdir -p "$2" && cd "$2" && pwd)"; shift 2 ;;
     linux-x64|win-x64|osx-arm64|osx-x64) targets+=("$1"); shift ;;
-    -h|--help) sed -n '2,8p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    -h|--help) sed -n '2,7p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
     *) echo "publish: '$1' is not a target (${all[*]}) or --out DIR" >&2; exit 2 ;;
   esac
 done

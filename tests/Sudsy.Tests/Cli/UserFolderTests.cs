@@ -40,8 +40,10 @@ public sealed class UserFolderTests
     {
         var path = UserFolder.SettingsPath();
 
-        Assert.Equal("settings.json", Path.GetFileName(path));
+        var expected = UserFolder.ConfigDir(UserFolder.Current, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        Assert.Equal(Path.Combine(expected, "settings.json"), path);
         Assert.True(Path.IsPathRooted(path), path);
-        Assert.Equal(UserFolder.Os.Linux, UserFolder.Current);
+        Assert.Equal(OperatingSystem.IsWindows(), UserFolder.Current == UserFolder.Os.Windows);
+        Assert.Equal(OperatingSystem.IsMacOS(), UserFolder.Current == UserFolder.Os.MacOS);
     }
 }
