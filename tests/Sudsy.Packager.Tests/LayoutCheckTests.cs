@@ -95,6 +95,7 @@ public sealed class LayoutCheckTests : IDisposable
                 Put(root, "sudsy", Elf(), executable: true);
                 foreach (var lib in new[] { "libcoreclr.so", "libhostfxr.so", "libclrjit.so", "libSystem.Native.so", "libSkiaSharp.so", "libHarfBuzzSharp.so", "libSDL2-2.0.so.0", "libopenal.so" })
                     Put(root, lib, Elf());
+                Put(root, "install-desktop-entry.sh", "#!/bin/sh\n"u8.ToArray(), executable: true);
                 Put(root, "share/applications/sudsy.desktop", "[Desktop Entry]\nType=Application\nName=Sudsy\nExec=sudsy\nIcon=sudsy\nCategories=Game;\n");
                 foreach (var s in IconSet.LinuxSizes) Put(root, $"share/icons/hicolor/{s}x{s}/apps/sudsy.png", PngHeader(s));
                 Common(root, root);
@@ -146,6 +147,7 @@ public sealed class LayoutCheckTests : IDisposable
     [InlineData("linux-x64", "no skia", "libSkiaSharp.so is missing")]
     [InlineData("linux-x64", "windows sdl", "libSDL2-2.0.so.0: not a program file for this platform")]
     [InlineData("linux-x64", "not executable", "sudsy: not marked executable")]
+    [InlineData("linux-x64", "no menu installer", "install-desktop-entry.sh is missing")]
     [InlineData("linux-x64", "desktop entry without icon", "no Icon=")]
     [InlineData("linux-x64", "desktop entry of another kind", "Type=Link, expected Application")]
     [InlineData("linux-x64", "small icon at 48", "not a 48x48 PNG")]
@@ -177,6 +179,7 @@ public sealed class LayoutCheckTests : IDisposable
             case "no skia": File.Delete(Path.Combine(root, "libSkiaSharp.so")); break;
             case "windows sdl": Put(root, "libSDL2-2.0.so.0", Pe(3)); break;
             case "not executable" when !OperatingSystem.IsWindows(): File.SetUnixFileMode(Path.Combine(root, "sudsy"), UnixFileMode.UserRead | UnixFileMode.UserWrite); break;
+            case "no menu installer": File.Delete(Path.Combine(root, "install-desktop-entry.sh")); break;
             case "desktop entry without icon": Put(root, "share/applications/sudsy.desktop", "[Desktop Entry]\nType=Application\nName=Sudsy\nExec=sudsy\nCategories=Game;\n"); break;
             case "desktop entry of another kind": Put(root, "share/applications/sudsy.desktop", "[Desktop Entry]\nType=Link\nName=Sudsy\nExec=sudsy\nIcon=sudsy\nCategories=Game;\n"); break;
             case "small icon at 48": Put(root, "share/icons/hicolor/48x48/apps/sudsy.png", PngHeader(32)); break;

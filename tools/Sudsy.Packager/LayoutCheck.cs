@@ -34,6 +34,7 @@ public static class LayoutCheck
                 foreach (var lib in new[] { "libcoreclr.so", "libhostfxr.so", "libclrjit.so", "libSystem.Native.so", "libSkiaSharp.so", "libHarfBuzzSharp.so", "libSDL2-2.0.so.0", "libopenal.so" })
                     CheckProgram(problems, programDir, lib, b => Binaries.IsElfX64(b), executable: false);
                 CheckDesktopEntry(problems, Path.Combine(root, "share", "applications", "sudsy.desktop"));
+                CheckProgram(problems, root, "install-desktop-entry.sh", b => b.AsSpan().StartsWith("#!"u8), executable: true);
                 foreach (var size in IconSet.LinuxSizes)
                     CheckPng(problems, Path.Combine(root, "share", "icons", "hicolor", $"{size}x{size}", "apps", "sudsy.png"), size);
                 break;
