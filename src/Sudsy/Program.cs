@@ -49,7 +49,7 @@ internal static class Program
         ContentCatalog content;
         try
         {
-            content = SudsyGame.OpenContent(options.Content);
+            content = SudsyGame.OpenContent(options.Content ?? ContentFolder.Find());
         }
         catch (ContentException e)
         {

@@ -35,7 +35,7 @@ internal sealed record LaunchOptions
         var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the first of the build order" };
         var frames = new Option<string?>("--frames") { Description = "Quit after this many frames" };
         var input = new Option<string?>("--input") { Description = "Play a replay script" };
-        var settings = new Option<string?>("--settings") { Description = "Settings file to use (default: $XDG_CONFIG_HOME/sudsy/settings.json)" };
+        var settings = new Option<string?>("--settings") { Description = "Settings file to use (default: settings.json in the user's config folder)" };
         var seed = new Option<string?>("--seed") { Description = "Seed of the random generator (default 1)" };
         var logStdout = new Option<bool>("--log-stdout") { Description = "Print every log line and scene load on standard output" };
         var check = new Option<bool>("--check-content") { Description = "Load every scene, list every problem, and exit" };
@@ -56,6 +56,12 @@ internal sealed record LaunchOptions
         if (result.Errors.Count > 0)
         {
             error = result.Errors[0].Message;
+            return null;
+        }
+        if (args is ["--version"])
+        {
+            helpShown = true;
+            (output ?? Console.Out).WriteLine(ProgramVersion.Line);
             return null;
         }
         if (args.Any(a => a is "--help" or "-h" or "-?"))

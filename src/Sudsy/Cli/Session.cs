@@ -31,7 +31,7 @@ internal sealed class Session : IDisposable
     {
         error = null;
         var log = new Log();
-        var settingsPath = options.Settings ?? FileSettings.DefaultPath();
+        var settingsPath = options.Settings ?? UserFolder.SettingsPath();
         // Checked before anything is opened beside it: a folder, a pipe or a huge file is refused in one line.
         if (FileSettings.PathProblem(settingsPath) is { } pathProblem)
         {
@@ -54,7 +54,7 @@ internal sealed class Session : IDisposable
         ContentCatalog content;
         try
         {
-            content = SudsyGame.OpenContent(options.Content);
+            content = SudsyGame.OpenContent(options.Content ?? ContentFolder.Find());
         }
         catch (ContentException e)
         {

@@ -1,0 +1,49 @@
+using Sudsy.Cli;
+
+namespace Sudsy.Tests.Cli;
+
+/// <summary>Settings and log live in the user's config folder of each platform.</summary>
+public sealed class UserFolderTests
+{
+    [Theory]
+    [InlineData(UserFolder.Os.Linux, "XDG_CONFIG_HOME=/x/cfg", "/home/kim", "/x/cfg/sudsy")]
+    [InlineData(UserFolder.Os.Linux, "", "/home/kim", "/home/kim/.config/sudsy")]
+    [InlineData(UserFolder.Os.Linux, "XDG_CONFIG_HOME=", "/home/kim", "/home/kim/.config/sudsy")]
+    [InlineData(UserFolder.Os.Linux, "XDG_CONFIG_HOME=relative/cfg", "/home/kim", "/home/kim/.config/sudsy")]
+    [InlineData(UserFolder.Os.Windows, "APPDATA=/users/kim/AppData/Roaming", "/users/kim", "/users/kim/AppData/Roaming/Sudsy")]
+    [InlineData(UserFolder.Os.Windows, "", "/users/kim", "/users/kim/AppData/Roaming/Sudsy")]
+    [InlineData(UserFolder.Os.Windows, "XDG_CONFIG_HOME=/x/cfg", "/users/kim", "/users/kim/AppData/Roaming/Sudsy")]
+    [InlineData(UserFolder.Os.MacOS, "", "/Users/kim", "/Users/kim/Library/Application Support/Sudsy")]
+    [InlineData(UserFolder.Os.MacOS, "XDG_CONFIG_HOME=/x/cfg", "/Users/kim", "/Users/kim/Library/Application Support/Sudsy")]
+    public void Each_platform_has_its_own_folder(UserFolder.Os os, string env, string home, string expected)
+    {
+        var vars = env.Length == 0 ? new Dictionary<string, string>() : new Dictionary<string, string> { [env.Split('=')[0]] = env.Split('=')[1] };
+
+        var dir = UserFolder.ConfigDir(os, k => vars.GetValueOrDefault(k), home);
+
+        Assert.Equal(expected, dir);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("not/rooted")]
+    public void Without_a_usable_home_the_temporary_folder_is_used(string? home)
+    {
+        var dir = UserFolder.ConfigDir(UserFolder.Os.Linux, _ => null, home);
+
+        Assert.Equal(Path.Combine(Path.GetTempPath(), ".config", "sudsy"), dir);
+    }
+
+    [Fact]
+    public void The_settings_file_is_in_this_platforms_folder()
+    {
+        var path = UserFolder.SettingsPath();
+
+        var expected = UserFolder.ConfigDir(UserFolder.Current, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        Assert.Equal(Path.Combine(expected, "settings.json"), path);
+        Assert.True(Path.IsPathRooted(path), path);
+        Assert.Equal(OperatingSystem.IsWindows(), UserFolder.Current == UserFolder.Os.Windows);
+        Assert.Equal(OperatingSystem.IsMacOS(), UserFolder.Current == UserFolder.Os.MacOS);
+    }
+}
