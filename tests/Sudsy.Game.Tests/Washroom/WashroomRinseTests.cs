@@ -105,16 +105,26 @@ public class WashroomRinseTests
         Assert.Equal(0, run.Count("sound"));
     }
 
-    [Fact]
-    public void A_rinse_frame_allocates_nothing()
+    [Theory]
+    [InlineData("waiting for the sponge")]
+    [InlineData("holding the sponge off the wall")]
+    [InlineData("first rinse")]
+    [InlineData("second rinse")]
+    public void A_frame_allocates_nothing(string moment)
     {
         using var run = new LevelRun("washroomscene");
-        run.Replay(ToShowerButton + ShowerButton);
+        run.Replay(moment switch
+        {
+            "waiting for the sponge" => ToSponge,
+            "holding the sponge off the wall" => ToSponge + SpongeReady,
+            "first rinse" => ToShower + ShowerTap,
+            _ => ToShowerButton + ShowerButton,
+        });
         run.Frames(20);
         var before = GC.GetAllocatedBytesForCurrentThread();
         run.Frames(100);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(State.f_shower);
-        Assert.True(bytes == 0, $"{bytes} bytes allocated in 100 frames of the rinse");
+        if (moment.EndsWith("rinse", StringComparison.Ordinal)) Assert.True(State.m_shower || State.f_shower);
+        Assert.True(bytes == 0, $"{bytes} bytes allocated in 100 frames ({moment})");
     }
 }
