@@ -1,4 +1,3 @@
-using System.Numerics;
 using Sudsy.Engine;
 using Sudsy.Game.levels.kit;
 
@@ -91,7 +90,7 @@ public sealed class Drag4 : LevelTool
                 break;
             case "shower1":
                 var p = GameObject.WorldPosition;
-                if (p.Y > WashroomTables.ShowerCeilingTest) GameObject.WorldPosition = new Vector3(p.X, WashroomTables.ShowerCeiling, 0);
+                if (p.Y > WashroomTables.ShowerCeilingTest) GameObject.WorldPosition = new System.Numerics.Vector3(p.X, WashroomTables.ShowerCeiling, 0);
                 break;
         }
     }
