@@ -441,6 +441,24 @@ public class KitchenHintAndDropTests
     private static readonly string Squeeze =
         "expect enabled soap within 30\nexpect draggable soap within 30\npress @soap\nmove -1.6 -1.2 20\nrelease\n";
 
+    [Fact]
+    public void The_squeezed_bottle_stands_in_the_sink_and_its_pulse_settles_within_a_tenth_of_a_second()
+    {
+        using var run = new LevelRun("kitchenscene");
+        run.Replay(IntoSink("cup") + "hold 30\n");
+        var soap = run.Obj("soap");
+        Assert.NotEqual(Vector3.One, soap.LocalScale); // pulsing
+        run.Replay("expect draggable soap within 30\npress @soap\nmove -1.6 -1.2 1\n"); // into the sink in one step
+        Assert.Equal(0, ToolCount(run, "soap"));
+        Assert.False(soap.Collider.Enabled);
+        Assert.Equal(KitchenTables.SoapInSink, Pos(run, "soap"));
+        run.Frames(4);
+        Assert.NotEqual(Vector3.One, soap.LocalScale);
+        run.Frames(4);
+        Assert.Equal(Vector3.One, soap.LocalScale);
+        run.Replay("release\n");
+    }
+
     /// <summary>Where the hand points at each stage of the cup's turn, once its move has settled.</summary>
     [Theory]
     [InlineData("start")]
