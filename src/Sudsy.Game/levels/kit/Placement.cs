@@ -19,7 +19,7 @@ public sealed record Placement(string Item, Zone Zone)
 
     public bool SnapLocal { get; init; }
 
-    /// <summary>Scale tween back to (1, 1, 1) over 1 s (ends the item's own pulse).</summary>
+    /// <summary>Scale tween back to (1, 1, 1) over <see cref="ResetScaleTime"/>, 1 s unless set (ends the item's own pulse).</summary>
     public bool ResetScale { get; init; }
 
     /// <summary>Seconds the scale reset takes, when a room's item settles faster than the usual second.</summary>

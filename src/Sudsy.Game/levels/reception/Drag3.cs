@@ -29,7 +29,8 @@ public sealed class Drag3 : LevelTool<receptionscript>
     {
         // Picking a desk item up ends its pulse.
         if (DeskPlace != null) StopPulse();
-        if (!HintOnPress(Hints, IsWaste ? WasteTag : Name) && Name == "scenery") Obj("hand").Show();
+        if (HintOnPress(Hints, IsWaste ? WasteTag : Name)) return;
+        if (Name == "scenery") Obj("hand").Show(); // shown where it is, pointing nowhere new
     }
 
     protected override void DragRules()
