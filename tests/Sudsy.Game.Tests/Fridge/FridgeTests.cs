@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sudsy.Engine;
 using Sudsy.Game.levels.fridge;
+using Sudsy.Game.levels.kit;
 using Sudsy.Game.shell;
 using Sudsy.Game.Tests.Kitchen;
 
@@ -9,8 +10,15 @@ namespace Sudsy.Game.Tests.Fridge;
 /// <summary>Replay lines for the fridge.</summary>
 public static class FridgePlay
 {
-    public static readonly string[] Old = { "bnana", "bottle", "box", "pizza", "egg", "pepsi", "straw", "cup", "bread" };
-    public static readonly string[] Fresh = { "radish1", "apple", "tomato", "juice", "can" };
+    public static readonly string[] Old = FridgeTables.ClearOuts.Select(c => c.Item).ToArray();
+    public static readonly string[] Fresh = FridgeTables.Fresh.Select(p => p.Item).ToArray();
+
+    internal static Placement Placement(string item) => FridgeTables.Placements.Single(p => p.Item == item);
+
+    internal static FridgeTables.ClearOut ClearOut(string item) => FridgeTables.ClearOuts.Single(c => c.Item == item);
+
+    /// <summary>Whether a point lies in the item's own drop zone; no zone for an item without a drop.</summary>
+    public static bool InZone(string item, Vector3 p) => FridgeTables.Placements.Any(d => d.Item == item && d.Zone.Contains(p));
 
     /// <summary>Where each fresh item is dragged: its counterpart, or for the apple a point on its shelf.</summary>
     public static string Target(string item) => item switch
@@ -49,9 +57,7 @@ public class FridgeStartTests
         }
         foreach (var placed in new[] { "fradish", "fjuice", "fcan", "btomato" })
             Assert.False(run.Obj(placed).Renderer.Visible, placed);
-        Assert.Equal(30, run.Obj("star").Particles.SortingOrder);
-        Assert.Equal(14, run.Obj("star1").Particles.SortingOrder);
-        Assert.Equal(30, run.Obj("flower").Particles.SortingOrder);
+        foreach (var (effect, order) in FridgeTables.EffectOrders) Assert.Equal(order, run.Obj(effect).Particles.SortingOrder);
         Assert.Empty(run.Problems);
     }
 
@@ -70,43 +76,68 @@ public class FridgeStartTests
     public void The_layout_keeps_every_start_place_out_of_its_zone_and_every_counterpart_in_it()
     {
         using var run = new LevelRun("fridgescene");
-        foreach (var item in FridgePlay.Old.Concat(FridgePlay.Fresh))
-            Assert.False(Drag1.InZone(item, run.Obj(item).WorldPosition), item);
-        Assert.True(Drag1.InZone("radish1", run.Obj("fradish").WorldPosition));
-        Assert.True(Drag1.InZone("tomato", run.Obj("btomato").WorldPosition));
-        Assert.True(Drag1.InZone("juice", run.Obj("fjuice").WorldPosition));
-        Assert.True(Drag1.InZone("can", run.Obj("fcan").WorldPosition));
-        Assert.True(Drag1.InZone("apple", new Vector3(4.25f, 0.81f, 0)));
-        Assert.True(Drag1.InZone("bnana", new Vector3(4.06f, -0.83f, 0)));
+        foreach (var drop in FridgeTables.Placements)
+        {
+            Assert.False(drop.Zone.Contains(run.Obj(drop.Item).WorldPosition), drop.Item);
+            if (drop.Counterpart is { } placed) Assert.True(drop.Zone.Contains(run.Obj(placed).WorldPosition), placed);
+            // The bin's mouth is local, but the items' parent sits at the world's origin.
+            if (drop.Snap is { } snap) Assert.True(drop.Zone.Contains(snap), drop.Item);
+        }
     }
 }
 
 public class FridgeZoneTests
 {
+    /// <summary>
+    /// One old item (they share the bin) and every fresh one: its zone's four edges (outside) and a point just
+    /// inside two of them; then points in a zone that is not the item's own.
+    /// </summary>
+    public static TheoryData<string, float, float, bool> Cases()
+    {
+        var data = new TheoryData<string, float, float, bool>();
+        foreach (var item in FridgePlay.Fresh.Prepend("bread"))
+        {
+            var (x0, x1, y0, y1) = FridgePlay.Placement(item).Zone;
+            float cx = (x0 + x1) / 2, cy = (y0 + y1) / 2;
+            data.Add(item, x0, cy, false);
+            data.Add(item, x1, cy, false);
+            data.Add(item, cx, y0, false);
+            data.Add(item, cx, y1, false);
+            data.Add(item, x0 + 0.001f, cy, true);
+            data.Add(item, cx, y1 - 0.001f, true);
+        }
+        var bin = FridgeTables.Bin.Centre;
+        var can = FridgePlay.Placement("can").Zone.Centre;
+        data.Add("bnana", bin.X, bin.Y, true);
+        data.Add("radish1", bin.X, bin.Y, false);   // the bin is not a fresh item's place
+        data.Add("tomato", can.X, can.Y, false);    // the tomato's place is on the left
+        data.Add("juice", can.X, can.Y, false);
+        return data;
+    }
+
     [Theory]
-    [InlineData("bnana", 3.9f, -1.4f, true)]
-    [InlineData("bread", 3.12f, -1.4f, false)]   // edges are outside
-    [InlineData("bread", 3.121f, -1.4f, true)]
-    [InlineData("egg", 3.9f, -0.55f, false)]
-    [InlineData("egg", 3.9f, -0.551f, true)]
-    [InlineData("cup", 4.7f, -1.4f, false)]
-    [InlineData("cup", 3.9f, -2.32f, false)]
-    [InlineData("radish1", 4.3f, 0.42f, true)]
-    [InlineData("radish1", 3.93f, 0.42f, false)]
-    [InlineData("radish1", 3.9f, -1.4f, false)]   // the bin is not a fresh item's place
-    [InlineData("apple", 4.25f, 0.81f, true)]
-    [InlineData("apple", 4.25f, 1.07f, false)]
-    [InlineData("tomato", -3.86f, 2.07f, true)]
-    [InlineData("tomato", 4.3f, 2.0f, false)]     // the tomato's place is on the left
-    [InlineData("tomato", -3.52f, 2.07f, false)]
-    [InlineData("juice", 4.3f, 1.23f, true)]
-    [InlineData("juice", 4.69f, 1.23f, false)]
-    [InlineData("can", 4.3f, 1.95f, true)]
-    [InlineData("can", 4.3f, 2.16f, false)]
-    [InlineData("can", 4.3f, 1.23f, false)]       // the juice's place
-    [InlineData("hand", 3.9f, -1.4f, false)]
-    public void Each_item_has_its_own_strict_zone(string item, float x, float y, bool inside) =>
-        Assert.Equal(inside, Drag1.InZone(item, new Vector3(x, y, 0)));
+    [MemberData(nameof(Cases))]
+    public void Each_item_has_its_own_strict_zone(string item, float x, float y, bool inside)
+    {
+        using var run = new LevelRun("fridgescene");
+        run.Frames(200);
+        // Out of its order on purpose: the order comes only from the colliders. Held exactly at the point:
+        // pressed at the world's origin with its collider moved there.
+        var o = run.Obj(item);
+        run.Runtime.Tweens.StopAll(o); // the banana's pulse would scale its collider away from the press
+        o.LocalScale = Vector3.One;
+        o.Collider.Enabled = true;
+        o.WorldPosition = new Vector3(x, y, 0);
+        o.GetComponent<BoxCollider>()!.Offset = new Vector2(-x, -y);
+        run.Replay("press 0 0\nhold 1\n");
+        Assert.Equal(inside, FridgePlay.ToolCount(run, item) == 0);
+        if (inside) return;
+        Assert.Same(o, run.Runtime.Pressed);
+        Assert.Equal(new Vector3(x, y, 0), o.WorldPosition);
+    }
+
+    [Fact]
+    public void Only_items_have_zones() => Assert.False(FridgePlay.InZone("hand", FridgeTables.Bin.Centre));
 
     [Fact]
     public void An_item_dragged_into_another_item_s_zone_stays_and_springs_back_on_release()
@@ -117,7 +148,7 @@ public class FridgeZoneTests
         run.Obj("tomato").Collider.Enabled = true;
         var home = run.Obj("tomato").WorldPosition;
         run.Replay("press @tomato\nmove @fcan 20\nhold 5\n");
-        Assert.True(Drag1.InZone("can", run.Obj("tomato").WorldPosition));
+        Assert.True(FridgePlay.InZone("can", run.Obj("tomato").WorldPosition));
         Assert.False(run.Obj("fcan").Renderer.Visible);
         Assert.Equal(1, FridgePlay.ToolCount(run, "tomato"));
         run.Replay("move 3.9 -1.4 5\nrelease\n");
@@ -132,9 +163,9 @@ public class FridgeZoneTests
         Assert.Equal(1, FridgePlay.ToolCount(run, "bnana"));
         run.Replay("move 3.3 -1.4 1\n");
         Assert.Equal(0, FridgePlay.ToolCount(run, "bnana"));
-        Assert.Equal(new Vector3(4.06f, -0.83f, 0), run.Obj("bnana").LocalPosition);
+        Assert.Equal(FridgeTables.BinMouth, run.Obj("bnana").LocalPosition);
         run.Replay("move 0 0 5\nrelease\n");
-        Assert.Equal(new Vector3(4.06f, -0.83f, 0), run.Obj("bnana").WorldPosition);
+        Assert.Equal(FridgeTables.BinMouth, run.Obj("bnana").WorldPosition);
     }
 }
 
@@ -142,22 +173,22 @@ public class FridgeSequenceTests
 {
     /// <summary>Seconds after the step call: star burst (collider off) and hand-over (next collider on).</summary>
     [Theory]
-    [InlineData("bnana", "bottle", 1.2f, 1.2f, 0.06f, -1.44f)]
-    [InlineData("bottle", "box", 0.2f, 1.2f, 1.28f, -0.55f)]
-    [InlineData("box", "pizza", 0.2f, 1.2f, -1.62f, -1.32f)]
-    [InlineData("pizza", "egg", 0.7f, 1.7f, 2.88f, -0.77f)]
-    [InlineData("egg", "pepsi", 0.7f, 1.2f, 3.04f, -1.27f)]
-    [InlineData("pepsi", "straw", 0.7f, 1.2f, -0.67f, -1.27f)]
-    [InlineData("straw", "cup", 0.7f, 1.2f, 0.38f, -0.54f)]
-    [InlineData("cup", "bread", 0.7f, 1.2f, -3.76f, 1.08f)]
-    [InlineData("bread", "radish1", 0.7f, 1.2f, 2.53f, 1.61f)]
-    public void Each_clear_out_keeps_the_next_item_locked_until_its_hand_over(string item, string next, float burst, float handOver,
-        float handX, float handY)
+    [InlineData("bnana", 1.2f, 1.2f)]
+    [InlineData("bottle", 0.2f, 1.2f)]
+    [InlineData("box", 0.2f, 1.2f)]
+    [InlineData("pizza", 0.7f, 1.7f)]
+    [InlineData("egg", 0.7f, 1.2f)]
+    [InlineData("pepsi", 0.7f, 1.2f)]
+    [InlineData("straw", 0.7f, 1.2f)]
+    [InlineData("cup", 0.7f, 1.2f)]
+    [InlineData("bread", 0.7f, 1.2f)]
+    public void Each_clear_out_keeps_the_next_item_locked_until_its_hand_over(string item, float burst, float handOver)
     {
+        var (next, hand) = (FridgePlay.ClearOut(item).Next, FridgePlay.ClearOut(item).Hand);
         using var run = new LevelRun("fridgescene");
         run.Frames(200);
         run.Obj(item).Collider.Enabled = true;
-        var call = item == "bnana" ? "bnancall" : item + "call";
+        var call = item == "bnana" ? "bnancall" : item + "call"; // the step names, not read from the table
         Assert.True(run.Runtime.Steps.Invoke(run.Obj("fridgeobject"), call, null));
         var burstAt = -1;
         var handAt = -1;
@@ -172,24 +203,24 @@ public class FridgeSequenceTests
         Assert.True(run.Obj("star1").Particles.Emitting);
         Assert.Equal(1, run.Runtime.Tweens.CountOn(run.Obj(next), TweenKind.Scale));
         run.Frames(70);
-        Assert.True(Vector3.Distance(new Vector3(4.1f, -2.39f, 0), run.Obj(item).WorldPosition) < 1e-3f);
-        Near(handX, handY, run.Obj("hand").WorldPosition);
+        Near(FridgeTables.BinBottom, run.Obj(item).WorldPosition);
+        Near(hand, run.Obj("hand").WorldPosition);
     }
 
-    private static void Near(float x, float y, Vector3 actual) =>
-        Assert.True(Vector3.Distance(new Vector3(x, y, actual.Z), actual) < 1e-3f, $"expected ({x}, {y}), found {actual}");
+    private static void Near(Spot expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(new Vector3(expected.X, expected.Y, actual.Z), actual) < 1e-3f, $"expected {expected}, found {actual}");
 
     /// <summary>A press shows the hand and sends it to the place the pressed item belongs.</summary>
     [Theory]
-    [InlineData("bnana", 4.12f, -0.75f)]
-    [InlineData("pizza", 4.12f, -0.75f)]
-    [InlineData("bread", 4.12f, -0.75f)]
-    [InlineData("radish1", 4.29f, 0.73f)]
-    [InlineData("apple", 4.33f, 1.17f)]
-    [InlineData("tomato", -3.94f, 2.57f)]
-    [InlineData("juice", 4.62f, 1.48f)]
-    [InlineData("can", 4.56f, 2.27f)]
-    public void A_press_points_the_hand_at_the_item_s_place(string item, float x, float y)
+    [InlineData("bnana")]
+    [InlineData("pizza")]
+    [InlineData("bread")]
+    [InlineData("radish1")]
+    [InlineData("apple")]
+    [InlineData("tomato")]
+    [InlineData("juice")]
+    [InlineData("can")]
+    public void A_press_points_the_hand_at_the_item_s_place(string item)
     {
         using var run = new LevelRun("fridgescene");
         run.Frames(200);
@@ -198,17 +229,19 @@ public class FridgeSequenceTests
         run.Obj(item).Collider.Enabled = true;
         run.Replay($"press @{item}\nhold 65\n");
         Assert.True(run.Obj("hand").Renderer.Visible);
-        Near(x, y, run.Obj("hand").WorldPosition);
+        Near(FridgeTables.Hints[item], run.Obj("hand").WorldPosition);
     }
 
     /// <summary>A fresh item in its place hands over to the next: it pulses, can be picked up, and the hand points at it.</summary>
     [Theory]
-    [InlineData("radish1", "apple", -1.96f, 1.27f)]
-    [InlineData("apple", "tomato", -2.5f, 1.29f)]
-    [InlineData("tomato", "juice", -0.02f, 1.75f)]
-    [InlineData("juice", "can", 1.87f, 1.67f)]
-    public void A_fresh_item_in_its_place_hands_over_to_the_next(string item, string next, float x, float y)
+    [InlineData("radish1")]
+    [InlineData("apple")]
+    [InlineData("tomato")]
+    [InlineData("juice")]
+    public void A_fresh_item_in_its_place_hands_over_to_the_next(string item)
     {
+        var drop = FridgePlay.Placement(item);
+        var next = drop.Next!;
         using var run = new LevelRun("fridgescene");
         run.Frames(200);
         run.Obj(item).Collider.Enabled = true;
@@ -217,7 +250,7 @@ public class FridgeSequenceTests
         Assert.Equal(1, run.Runtime.Tweens.CountOn(run.Obj(next), TweenKind.Scale));
         Assert.True(run.Obj("star").Particles.Emitting);
         run.Frames(65);
-        Near(x, y, run.Obj("hand").WorldPosition);
+        Near(drop.Hand!.Value, run.Obj("hand").WorldPosition);
     }
 
     [Fact]
@@ -229,7 +262,7 @@ public class FridgeSequenceTests
         Assert.True(run.Obj("fcan").Renderer.Visible);
         Assert.True(run.Obj("flower").Particles.Emitting);
         run.Frames(70);
-        Assert.True(Vector3.Distance(new Vector3(3.98f, -2.4f, 0), run.Obj("next").WorldPosition) < 1e-3f);
+        Near(FridgePlay.Placement("can").NextButton!.Value, run.Obj("next").WorldPosition);
         // Every item has lost its tool: presses anywhere cannot bring the hand back.
         foreach (var item in FridgePlay.Old.Concat(FridgePlay.Fresh))
         {
@@ -240,7 +273,7 @@ public class FridgeSequenceTests
             run.Replay($"press {LevelRun.P(p)}\nrelease\n");
             Assert.False(run.Obj("hand").Renderer.Visible, item);
         }
-        Assert.Equal(new Vector3(4.25f, 0.81f, 0), run.Obj("apple").WorldPosition);
+        Assert.Equal(FridgePlay.Placement("apple").Snap, run.Obj("apple").WorldPosition);
         Assert.True(run.Obj("apple").Renderer.Visible);
     }
 
@@ -264,7 +297,7 @@ public class FridgeExitTests
     public void Next_advances_the_progress_only_when_the_level_is_the_newest(int level, int unlock, int after)
     {
         using var run = new LevelRun("fridgescene", new Dictionary<string, int> { ["level"] = level, ["unlock"] = unlock });
-        run.Obj("next").WorldPosition = new Vector3(3.98f, -2.4f, 0);
+        run.Obj("next").WorldPosition = FridgePlay.Placement("can").NextButton!.Value.ToVector3();
         run.Replay("tap @next\nwait 10\n");
         Assert.Equal(unlock, run.Settings.GetInt("unlock")); // not before the 0.2 s wait
         run.Replay("expect scene LoadingScene within 10\n");

@@ -6,9 +6,11 @@ namespace Sudsy.Game.Tests.Kitchen;
 /// <summary>Replay lines that play the kitchen the way a child would, one washing step at a time.</summary>
 public static class KitchenPlay
 {
-    public static readonly string[] Items = { "cup", "kettle", "juicer", "pan", "spoon" };
+    public static readonly string[] Items = KitchenTables.Items.Select(i => i.Name).ToArray();
 
-    public static string PutAwaySprite(string item) => "b" + item;
+    internal static KitchenItem Item(string name) => KitchenTables.Items.Single(i => i.Name == name);
+
+    public static string PutAwaySprite(string item) => Item(item).PutAway.Counterpart!;
 
     /// <summary>A point well inside the sink zone.</summary>
     public const string Sink = "-1.5 -1.8";

@@ -83,37 +83,74 @@ public class KitchenStartTests
         foreach (var item in Items)
         {
             Assert.False(run.Obj(PutAwaySprite(item)).Renderer.Visible, PutAwaySprite(item));
-            Assert.Equal(new Rgba(1, 1, 1, 0), run.Obj("s_" + item).Renderer.Color);
-            Assert.Equal(1f, run.Obj("d_" + item).Renderer.Color.A);
+            var (foam, dirt) = (Item(item).Rinse.Members[0], Item(item).Rinse.Members[1]);
+            Assert.Equal(new Rgba(1, 1, 1, 0), run.Obj(foam).Renderer.Color);
+            Assert.Equal(1f, run.Obj(dirt).Renderer.Color.A);
         }
         Assert.False(run.Obj("drop").Renderer.Visible);
-        foreach (var fx in new[] { "water", "star", "star1", "flower" })
-            Assert.Equal(17, run.Obj(fx).Particles.SortingOrder);
+        foreach (var fx in KitchenTables.Effects) Assert.Equal(KitchenTables.EffectOrder, run.Obj(fx).Particles.SortingOrder);
         Assert.Empty(run.Problems);
     }
 }
 
 public class KitchenZoneTests
 {
-    [Theory]
-    [InlineData(-1.5f, -1.8f, true, false)]
-    [InlineData(0.34f, -1.0f, false, false)]   // the shared edge belongs to neither zone
-    [InlineData(0.339f, -1.0f, true, false)]
-    [InlineData(0.341f, -1.0f, false, true)]
-    [InlineData(-3.78f, -1.0f, false, false)]
-    [InlineData(-3.779f, -1.0f, true, false)]
-    [InlineData(-1.0f, -0.26f, false, false)]
-    [InlineData(-1.0f, -0.261f, true, false)]
-    [InlineData(-1.0f, -3.09f, false, false)]
-    [InlineData(2.0f, -0.13f, false, false)]
-    [InlineData(2.0f, -0.2f, false, true)]
-    [InlineData(2.0f, -3.24f, false, false)]
-    [InlineData(4.5f, -1.0f, false, false)]
-    [InlineData(4.499f, -1.0f, false, true)]
-    public void Zones_are_strict(float x, float y, bool sink, bool putAway)
+    /// <summary>Each zone's four edges (outside) and a point just inside each of them, from the room's table.</summary>
+    public static TheoryData<string, float, float, bool> EdgesAndInsides()
     {
-        Assert.Equal(sink, Drag.InSink(new Vector3(x, y, 0)));
-        Assert.Equal(putAway, Drag.InPutAway(new Vector3(x, y, 0)));
+        var data = new TheoryData<string, float, float, bool>();
+        foreach (var (name, (x0, x1, y0, y1)) in new[] { ("sink", KitchenTables.Sink), ("shelf", KitchenTables.Shelf) })
+        {
+            float cx = (x0 + x1) / 2, cy = (y0 + y1) / 2;
+            data.Add(name, x0, cy, false);
+            data.Add(name, x1, cy, false);
+            data.Add(name, cx, y0, false);
+            data.Add(name, cx, y1, false);
+            data.Add(name, x0 + 0.001f, cy, true);
+            data.Add(name, x1 - 0.001f, cy, true);
+            data.Add(name, cx, y0 + 0.001f, true);
+            data.Add(name, cx, y1 - 0.001f, true);
+        }
+        return data;
+    }
+
+    /// <summary>Holds the cup exactly at a point: pressed at the world's origin, its collider moved there.</summary>
+    private static void HoldCupAt(LevelRun run, float x, float y)
+    {
+        var cup = run.Obj("cup");
+        cup.WorldPosition = new Vector3(x, y, 0);
+        cup.GetComponent<BoxCollider>()!.Offset = new Vector2(-x, -y);
+        run.Replay("press 0 0\nhold 1\n");
+    }
+
+    [Theory]
+    [MemberData(nameof(EdgesAndInsides))]
+    public void Zones_are_strict(string zone, float x, float y, bool inside)
+    {
+        using var run = new LevelRun("kitchenscene");
+        run.Replay("expect enabled cup within 60\nexpect draggable cup within 60\n");
+        // A washed cup, for the shelf: ready to be put away and no longer wanted in the sink.
+        if (zone == "shelf") (GameManager.Instance.b_cup, GameManager.Instance.scup) = (true, false);
+        HoldCupAt(run, x, y);
+        var arrived = zone == "sink" ? !GameManager.Instance.scup : run.Obj("bcup").Renderer.Visible;
+        Assert.Equal(inside, arrived);
+        if (inside) return;
+        Assert.Same(run.Obj("cup"), run.Runtime.Pressed); // held, and put back on the same numbers by its drag step
+        Assert.Equal(new Vector3(x, y, 0), Pos(run, "cup"));
+    }
+
+    [Fact]
+    public void The_edge_the_sink_and_the_shelf_share_belongs_to_neither()
+    {
+        Assert.Equal(KitchenTables.Sink.MaxX, KitchenTables.Shelf.MinX);
+        using var run = new LevelRun("kitchenscene");
+        run.Replay("expect enabled cup within 60\nexpect draggable cup within 60\n");
+        GameManager.Instance.b_cup = true;
+        HoldCupAt(run, KitchenTables.Sink.MaxX, -1.0f);
+        Assert.True(GameManager.Instance.scup);
+        Assert.False(run.Obj("bcup").Renderer.Visible);
+        Assert.Same(run.Obj("cup"), run.Runtime.Pressed);
+        Assert.Equal(1, ToolCount(run, "cup"));
     }
 
     [Fact]
@@ -123,10 +160,10 @@ public class KitchenZoneTests
         foreach (var name in Items.Append("soap").Append("spunch"))
         {
             var p = Pos(run, name);
-            Assert.False(Drag.InSink(p) || Drag.InPutAway(p), $"{name} starts in a zone at {p}");
+            Assert.False(KitchenTables.Sink.Contains(p) || KitchenTables.Shelf.Contains(p), $"{name} starts in a zone at {p}");
         }
         foreach (var item in Items)
-            Assert.True(Drag.InPutAway(Pos(run, PutAwaySprite(item))), PutAwaySprite(item));
+            Assert.True(KitchenTables.Shelf.Contains(Pos(run, PutAwaySprite(item))), PutAwaySprite(item));
     }
 
     [Fact]
@@ -138,13 +175,14 @@ public class KitchenZoneTests
         Assert.Equal(1, ToolCount(run, "cup"));
         run.Replay("move -1.5 -0.35 1\n");
         Assert.False(GameManager.Instance.scup);
-        Assert.Equal(new Vector3(-1.12f, -2.02f, 0), Pos(run, "cup"));
+        var snap = Item("cup").IntoSink.Snap!.Value;
+        Assert.Equal(snap, Pos(run, "cup"));
         Assert.Equal(0, ToolCount(run, "cup"));
         Assert.False(run.Obj("cup").Collider.Enabled);
         Assert.True(run.Obj("soap").Collider.Enabled);
         // Held on and let go: no release for a tool that is gone, so the cup stays in the sink.
         run.Replay("move 2 0 10\nrelease\nwait 2\n");
-        Assert.Equal(new Vector3(-1.12f, -2.02f, 0), Pos(run, "cup"));
+        Assert.Equal(snap, Pos(run, "cup"));
     }
 
     [Fact]
@@ -154,7 +192,7 @@ public class KitchenZoneTests
         run.Replay("expect enabled cup within 60\nexpect draggable cup\n");
         var home = Pos(run, "cup");
         run.Replay($"press @cup\nmove 2 {LevelRun.P(home.Y)} 15\nmove 2 -1 10\nhold 5\n");
-        Assert.True(Drag.InPutAway(Pos(run, "cup")));
+        Assert.True(KitchenTables.Shelf.Contains(Pos(run, "cup")));
         Assert.False(run.Obj("bcup").Renderer.Visible);
         Assert.True(run.Obj("cup").Renderer.Visible);
         Assert.Equal(1, ToolCount(run, "cup"));
@@ -186,14 +224,14 @@ public class KitchenSpongeTests
     public void Foam_builds_only_inside_the_sink_keeps_its_progress_outside_and_completes_on_the_201st_step()
     {
         using var run = AtSponge();
-        Assert.False(Drag.InSink(Pos(run, "spunch")));
+        Assert.False(KitchenTables.Sink.Contains(Pos(run, "spunch")));
         run.Replay("press @spunch\nhold 30\n");
         Assert.Equal(0f, FoamAlpha(run));
 
         run.Replay("move -1.6 -1.8 1\nhold 99\n");
         Assert.Equal(0.5f, FoamAlpha(run), 3);
         run.Replay("move -4.4 -2.0 1\nhold 20\n");
-        Assert.False(Drag.InSink(Pos(run, "spunch")));
+        Assert.False(KitchenTables.Sink.Contains(Pos(run, "spunch")));
         Assert.Equal(0.5f, FoamAlpha(run), 3);
 
         run.Replay("move -1.6 -1.8 1\nhold 99\n");
@@ -210,7 +248,7 @@ public class KitchenSpongeTests
         Assert.True(run.Obj("tapwater").Audio.IsPlaying);
         // The drop is back in the bottle, hidden, for the next turn.
         Assert.Same(run.Obj("soap"), run.Obj("drop").Parent);
-        Assert.Equal(new Vector3(0.18f, 0.54f, 0), run.Obj("drop").LocalPosition);
+        Assert.Equal(KitchenTables.DropInBottle, run.Obj("drop").LocalPosition);
         Assert.False(run.Obj("drop").Renderer.Visible);
     }
 
@@ -243,9 +281,9 @@ public class KitchenSpongeTests
         run.Replay("release\n");
         // Same steps in the same arithmetic: up to just above 1, then down with the dirt from 1.
         float foam = 0, dirt = 1;
-        while (foam <= 1f) foam += 0.005f;
+        while (foam <= 1f) foam += Item("cup").Foam.Step;
         var expected = 0;
-        do { foam -= 0.005f; dirt -= 0.005f; expected++; } while (foam > 0 || dirt > 0);
+        do { foam += Item("cup").Rinse.Step; dirt += Item("cup").Rinse.Step; expected++; } while (foam > 0 || dirt > 0);
         Assert.Equal(202, expected);
 
         var rinsed = run.Count("cup1"); // the frame of completion already rinsed once
@@ -256,7 +294,7 @@ public class KitchenSpongeTests
             run.Frames(1);
             rinsed++;
             Assert.True(rinsed <= expected, "the rinse ran too long");
-            if (rinsed == 100) Assert.Equal(-40f, run.Obj("tap1").LocalRotationZ, 2); // the tap stands open
+            if (rinsed == 100) Assert.Equal(KitchenTables.TapOpen, run.Obj("tap1").LocalRotationZ, 2); // the tap stands open
         }
         Assert.Equal(expected, run.Count("cup1"));
         Assert.True(run.Obj("s_cup").Renderer.Color.A <= 0);
@@ -269,7 +307,7 @@ public class KitchenSpongeTests
         run.Frames(1);
         Assert.Equal(expected, run.Count("cup1"));
         run.Frames(60);
-        Assert.Equal(0f, run.Obj("tap1").LocalRotationZ, 2); // and closes again
+        Assert.Equal(KitchenTables.TapClosed, run.Obj("tap1").LocalRotationZ, 2); // and closes again
     }
 
     [Fact]
@@ -310,7 +348,8 @@ public class KitchenTurnTests
     {
         using var run = new LevelRun("kitchenscene");
         run.Replay(Turn("cup") + IntoSink("kettle"));
-        Assert.Equal(new Vector3(-1.19f, -1.89f, 0), run.Obj("kettle").LocalPosition);
+        Assert.True(Item("kettle").IntoSink.SnapLocal);
+        Assert.Equal(Item("kettle").IntoSink.Snap, run.Obj("kettle").LocalPosition);
         Assert.Equal(1, run.Count("kettle1"));
         // The soap bottle lost its tool on the cup's turn and has a fresh one for the kettle's.
         Assert.Equal(1, ToolCount(run, "soap"));
@@ -332,7 +371,7 @@ public class KitchenTurnTests
         Assert.Equal(1, run.Count("juice"));
         Assert.True(run.Obj("flower").Particles.Emitting);
         run.Frames(70);
-        Near(new Vector3(3.55f, -2.69f, 0), Pos(run, "next"));
+        Near(KitchenTables.NextSpot.ToVector3(), Pos(run, "next"));
         foreach (var name in Items.Append("soap").Append("spunch"))
             Assert.Equal(0, ToolCount(run, name));
     }
@@ -379,7 +418,7 @@ public class KitchenExitTests
         using var run = new LevelRun("kitchenscene");
         run.Frames(2);
         Assert.False(GameManager.Instance.bLoader);
-        run.Obj("next").WorldPosition = new Vector3(3.55f, -2.69f, 0);
+        run.Obj("next").WorldPosition = KitchenTables.NextSpot.ToVector3();
         run.Replay("tap @next\nexpect active loadingoverlay\nexpect state bLoader true\nexpect scene fridgescene within 260\n");
         Assert.Equal(0, run.Settings.GetInt("load"));
         Assert.False(GameManager.Instance.bLoader);
@@ -402,32 +441,50 @@ public class KitchenHintAndDropTests
     private static readonly string Squeeze =
         "expect enabled soap within 30\nexpect draggable soap within 30\npress @soap\nmove -1.6 -1.2 20\nrelease\n";
 
-    /// <summary>Where the hand points at each stage of the cup's turn, once its move has settled.</summary>
-    [Theory]
-    [InlineData("start", -1.76f, 0.67f)]
-    [InlineData("cup pressed", -1.44f, -0.7f)]
-    [InlineData("cup in the sink", -3.16f, -0.17f)]
-    [InlineData("soap squeezed", -1.44f, -0.7f)]
-    [InlineData("drop fallen", -3.67f, -1.18f)]
-    [InlineData("sponge pressed", -1.44f, -0.7f)]
-    [InlineData("rinsed", 2.32f, 0.23f)]
-    public void The_hand_points_at_the_next_thing_to_use(string stage, float x, float y)
+    [Fact]
+    public void The_squeezed_bottle_stands_in_the_sink_and_its_pulse_settles_within_a_tenth_of_a_second()
     {
         using var run = new LevelRun("kitchenscene");
-        var script = stage switch
+        run.Replay(IntoSink("cup") + "hold 30\n");
+        var soap = run.Obj("soap");
+        Assert.NotEqual(Vector3.One, soap.LocalScale); // pulsing
+        run.Replay("expect draggable soap within 30\npress @soap\nmove -1.6 -1.2 1\n"); // into the sink in one step
+        Assert.Equal(0, ToolCount(run, "soap"));
+        Assert.False(soap.Collider.Enabled);
+        Assert.Equal(KitchenTables.SoapInSink, Pos(run, "soap"));
+        run.Frames(4);
+        Assert.NotEqual(Vector3.One, soap.LocalScale);
+        run.Frames(4);
+        Assert.Equal(Vector3.One, soap.LocalScale);
+        run.Replay("release\n");
+    }
+
+    /// <summary>Where the hand points at each stage of the cup's turn, once its move has settled.</summary>
+    [Theory]
+    [InlineData("start")]
+    [InlineData("cup pressed")]
+    [InlineData("cup in the sink")]
+    [InlineData("soap squeezed")]
+    [InlineData("drop fallen")]
+    [InlineData("sponge pressed")]
+    [InlineData("rinsed")]
+    public void The_hand_points_at_the_next_thing_to_use(string stage)
+    {
+        using var run = new LevelRun("kitchenscene");
+        var (script, to) = stage switch
         {
-            "start" => "",
-            "cup pressed" => "expect enabled cup within 60\nexpect draggable cup within 60\npress @cup\nhold 5\n",
-            "cup in the sink" => IntoSink("cup"),
-            "soap squeezed" => IntoSink("cup") + Squeeze,
-            "drop fallen" => IntoSink("cup") + Soap,
-            "sponge pressed" => IntoSink("cup") + Soap + "press @spunch\nhold 5\n",
-            _ => IntoSink("cup") + Soap + Foam + Rinsed("cup"),
+            "start" => ("", KitchenTables.StartHand),
+            "cup pressed" => ("expect enabled cup within 60\nexpect draggable cup within 60\npress @cup\nhold 5\n", KitchenTables.HandAtSink),
+            "cup in the sink" => (IntoSink("cup"), KitchenTables.HandAtSoap),
+            "soap squeezed" => (IntoSink("cup") + Squeeze, KitchenTables.HandAtSink),
+            "drop fallen" => (IntoSink("cup") + Soap, KitchenTables.HandAtSponge),
+            "sponge pressed" => (IntoSink("cup") + Soap + "press @spunch\nhold 5\n", KitchenTables.HandAtSink),
+            _ => (IntoSink("cup") + Soap + Foam + Rinsed("cup"), KitchenTables.HandAtShelf),
         };
         // Long enough for the move to end, short of the next move (the drop falls 4.7 s after the squeeze).
         run.Replay(script + "hold 65\n");
         var hand = Pos(run, "hand");
-        Assert.True(Vector3.Distance(new Vector3(x, y, hand.Z), hand) < 1e-3f, $"{stage}: hand at {hand}");
+        Assert.True(Vector3.Distance(new Vector3(to.X, to.Y, hand.Z), hand) < 1e-3f, $"{stage}: hand at {hand}");
     }
 
     /// <summary>Seconds after the soap was squeezed at which each step of the falling drop is first seen.</summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Sudsy.Engine;
+using static Sudsy.Game.levels.reception.ReceptionTables;
+using static Sudsy.Game.Tests.Reception.ReceptionDriver;
 
 namespace Sudsy.Game.Tests.Reception;
 
@@ -12,13 +14,13 @@ public class CleaningTests
         r.Bin(ReceptionDriver.Rubbish);
         r.PlaceDesk();
         r.Tap("scenery");
-        foreach (var n in new[] { "scenery1", "dust", "dirt", "hand" }) Assert.True(r.O(n).Renderer.Visible, n);
+        foreach (var n in Picture.Append("hand")) Assert.True(r.O(n).Renderer.Visible, n);
         Assert.False(r.O("scenery").Button.Enabled);
         Assert.True(r.O("soap").Collider.Enabled);
         Assert.True(r.O("click").Audio.IsPlaying);
         r.Frames(62);
         ToolAssert.Near(ReceptionDriver.RestSpot, r.Pos("soap"));
-        ToolAssert.Near(new Vector2(3.47f, -0.86f), r.Pos("hand"));
+        ToolAssert.Near(Flat(HandAtSoap), r.Pos("hand"));
         Assert.Equal(Vector3.One, r.O("scenery").LocalScale);
     }
 
@@ -36,16 +38,16 @@ public class CleaningTests
         r.Frames(31);
         Assert.Equal("scenery1", r.O("drop").Parent?.Name);
         ToolAssert.Near(dropAt, r.Pos("drop"), 1e-4f);
-        Assert.InRange(r.O("soap").WorldEulerAngles.Z, 39f, 40.01f);
+        Assert.InRange(r.O("soap").WorldEulerAngles.Z, SoapTilt - 1f, SoapTilt + 0.01f);
         Assert.False(r.O("spunch").Collider.Enabled);
         r.Frames(62);
         Assert.True(r.O("spunch").Collider.Enabled);
         Assert.True(r.O("hand").Renderer.Visible);
         r.Frames(62);
         Assert.InRange(r.O("soap").WorldEulerAngles.Z, -0.01f, 0.01f);
-        Assert.Equal(8f, r.Pos("soap").X, 2);
+        Assert.Equal(ToolsLeaveX, r.Pos("soap").X, 2);
         ToolAssert.Near(ReceptionDriver.RestSpot, r.Pos("spunch"));
-        ToolAssert.Near(new Vector2(3.72f, -0.55f), r.Pos("hand"));
+        ToolAssert.Near(Flat(HandAtSponge), r.Pos("hand"));
         ToolAssert.Near(dropAt, r.Pos("drop"), 1e-4f);
     }
 
@@ -69,8 +71,8 @@ public class CleaningTests
         r.Release();
         Assert.Equal(rubbedAt, r.Pos("spunch")); // no spring back: the tool is gone
         r.Frames(125);
-        Assert.Equal(8f, r.Pos("spunch").X, 2);
-        ToolAssert.Near(new Vector2(5.5f, 1.5f), r.Pos("shower"));
+        Assert.Equal(ToolsLeaveX, r.Pos("spunch").X, 2);
+        ToolAssert.Near(Flat(ShowerSpot), r.Pos("shower"));
     }
 
     [Fact]
@@ -143,8 +145,8 @@ public class CleaningTests
         Assert.False(r.O("scenery1").Renderer.Visible);
         Assert.False(r.O("scenery").Button.Enabled);
         r.Frames(62);
-        ToolAssert.Near(new Vector2(2.84f, -1.64f), r.Pos("next"));
-        Assert.Equal(10.49f, r.Pos("shower").X, 2);
+        ToolAssert.Near(Flat(NextSpot), r.Pos("next"));
+        Assert.Equal(ShowerLeavesX, r.Pos("shower").X, 2);
     }
 
     [Theory]
@@ -157,16 +159,16 @@ public class CleaningTests
         r.ToShower();
         r.O(name).Renderer.Color = new Rgba(0.5f, 0.4f, 0.3f, alpha);
         r.Tap("shower");
-        Assert.Equal(Rgba.White.WithAlpha(alpha - 0.005f), r.O(name).Renderer.Color); // the tint is dropped
+        Assert.Equal(Rgba.White.WithAlpha(alpha + Rinse.Step), r.O(name).Renderer.Color); // the tint is dropped
         var frames = 1;
         while (r.State.r_shower && frames < 1000)
         {
             r.Frames(1);
             frames++;
         }
-        Assert.True(frames >= alpha / 0.005f, $"finished after {frames} frames");
+        Assert.True(frames >= alpha / -Rinse.Step, $"finished after {frames} frames");
         Assert.True(r.Alpha(name) <= 0f);
-        Assert.True(r.Alpha(name) > -0.005f); // the first frame it got there, not later
+        Assert.True(r.Alpha(name) > Rinse.Step); // the first frame it got there, not later
     }
 
     [Fact]
@@ -182,18 +184,18 @@ public class CleaningTests
         var alphas = ReceptionDriver.Rinsed.Select(r.Alpha).ToArray();
 
         // The shower has left; bring it back as if caught on its way out.
-        r.O("shower").WorldPosition = new Vector3(5.5f, 1.5f, 0);
+        r.O("shower").WorldPosition = ShowerSpot.ToVector3();
         r.Tap("shower");
         Assert.False(r.State.r_shower);
         Assert.Equal(stars + 1, r.O("star").Particles.Burst);
         Assert.Equal(flowers + 1, r.O("flower").Particles.Burst);
-        Assert.All(ReceptionDriver.Rinsed.Zip(alphas), p => Assert.Equal(p.Second - 0.005f, r.Alpha(p.First)));
+        Assert.All(ReceptionDriver.Rinsed.Zip(alphas), p => Assert.Equal(p.Second + Rinse.Step, r.Alpha(p.First)));
         r.Frames(62);
-        ToolAssert.Near(new Vector2(2.84f, -1.64f), r.Pos("next"));
+        ToolAssert.Near(Flat(NextSpot), r.Pos("next"));
     }
 
     [Theory]
-    [InlineData("waste", 1.2f)]
+    [InlineData(WasteTag, HolderPulse)]
     [InlineData("", 1f)]
     public void At_the_end_the_script_object_pulses_only_when_it_is_tagged_as_rubbish(string tag, float largest)
     {

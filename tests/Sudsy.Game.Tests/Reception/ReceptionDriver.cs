@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sudsy.Engine;
 using Sudsy.Engine.Hosting;
+using Sudsy.Game.levels.kit;
 using Sudsy.Game.levels.reception;
 using Sudsy.Game.shell;
 
@@ -9,21 +10,19 @@ namespace Sudsy.Game.Tests.Reception;
 /// <summary>Plays the reception with a finger: presses, drags and whole tasks, one frame at a time.</summary>
 public sealed class ReceptionDriver : IDisposable
 {
-    public static readonly string[] Rubbish = { "paper1", "paper2", "paper3", "paper4", "paper5", "cup", "cigrte", "pen" };
-    public static readonly string[] DeskItems = { "watch", "calender", "key", "pencil", "blackpen", "file1", "file2", "receiver" };
-    public static readonly string[] Foam = { "bubble", "bubble1", "bubble2", "bubble3" };
-    public static readonly string[] Rinsed = { "bubble", "bubble1", "bubble2", "bubble3", "dust", "dirt" };
+    public static IReadOnlyList<string> Rubbish => ReceptionTables.Rubbish;
+    public static IReadOnlyList<string> DeskItems => ReceptionTables.DeskItems;
+    public static IReadOnlyList<string> Foam => ReceptionTables.Foam.Members;
+    public static IReadOnlyList<string> Rinsed => ReceptionTables.Rinse.Members;
 
-    /// <summary>Inside each desk item's place (world).</summary>
-    public static readonly Dictionary<string, Vector2> Places = new()
-    {
-        ["watch"] = new(-2.6f, 0.9f), ["calender"] = new(-3.8f, 1.4f), ["key"] = new(1.67f, 1.9f),
-        ["pencil"] = new(-1.75f, 1.0f), ["blackpen"] = new(-1.75f, 1.0f), ["file1"] = new(3.95f, 1.6f),
-        ["file2"] = new(3.95f, 1.6f), ["receiver"] = new(2.5f, 1.0f),
-    };
+    /// <summary>Inside a desk item's place (world): the middle of its zone.</summary>
+    public static Vector2 Place(string item) => Flat(ReceptionTables.Desk.Single(d => d.Item == item).Zone.Centre);
 
-    public static readonly Vector2 InBin = new(4.1f, -1.5f);
-    public static readonly Vector2 RestSpot = new(3.29f, -1.97f);
+    public static readonly Vector2 InBin = Flat(ReceptionTables.Bin.Centre);
+    public static readonly Vector2 RestSpot = Flat(ReceptionTables.ToolSpot);
+
+    public static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+    public static Vector2 Flat(Spot s) => new(s.X, s.Y);
 
     public ReceptionDriver(IDictionary<string, int>? settings = null, bool ready = true, Action? beforeStart = null)
     {
@@ -89,7 +88,7 @@ public sealed class ReceptionDriver : IDisposable
         if (release) Release();
     }
 
-    public void Bin(params string[] order)
+    public void Bin(params IReadOnlyList<string> order)
     {
         foreach (var n in order) DragTo(n, InBin);
     }
@@ -97,7 +96,7 @@ public sealed class ReceptionDriver : IDisposable
     /// <summary>Places the first <paramref name="count"/> desk items in their order.</summary>
     public void PlaceDesk(int count = 8)
     {
-        for (var i = 0; i < count; i++) DragTo(DeskItems[i], Places[DeskItems[i]]);
+        for (var i = 0; i < count; i++) DragTo(DeskItems[i], Place(DeskItems[i]));
     }
 
     /// <summary>Rubbish and desk done, the picture opened and the soap arrived.</summary>

@@ -28,11 +28,10 @@ public class ReceptionStartTests
 
         Assert.False(r.O("selectionobject").GetChild(1).ActiveSelf);
         foreach (var n in ReceptionDriver.DeskItems.Append("spunch").Append("soap")) Assert.False(r.O(n).Collider.Enabled, n);
-        foreach (var n in new[] { "watch1", "calender1", "key1", "pencil1", "blackpen1", "cfile1", "phone1", "cfile2", "scenery1", "dust", "drop", "dirt", "hand" })
-            Assert.False(r.O(n).Renderer.Visible, n);
+        foreach (var n in ReceptionTables.HiddenAtStart.Append("hand")) Assert.False(r.O(n).Renderer.Visible, n);
         foreach (var n in ReceptionDriver.Foam) Assert.Equal(new Rgba(1, 1, 1, 0), r.O(n).Renderer.Color);
-        Assert.Equal(32, r.O("water").Particles.SortingOrder);
-        foreach (var n in new[] { "star", "star1", "flower" }) Assert.Equal(30, r.O(n).Particles.SortingOrder);
+        Assert.Equal(ReceptionTables.WaterOrder, r.O("water").Particles.SortingOrder);
+        foreach (var n in ReceptionTables.Effects) Assert.Equal(ReceptionTables.EffectOrder, r.O(n).Particles.SortingOrder);
         Assert.False(r.O("scenery").Button.Enabled);
         Assert.Empty(r.Run.Errors);
     }
@@ -70,7 +69,7 @@ public class ReceptionStartTests
         using var r = new ReceptionDriver();
         // The calendar lies on the floor with its collider closed: a press reaches nothing.
         var start = r.Pos("calender");
-        r.DragTo("calender", ReceptionDriver.Places["calender"]);
+        r.DragTo("calender", ReceptionDriver.Place("calender"));
         Assert.Equal(start, r.Pos("calender"));
         Assert.True(r.HasTool("calender"));
         Assert.False(r.O("calender1").Renderer.Visible);

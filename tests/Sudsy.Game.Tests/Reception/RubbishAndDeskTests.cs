@@ -1,5 +1,7 @@
 using System.Numerics;
 using Sudsy.Engine;
+using Sudsy.Game.levels.reception;
+using static Sudsy.Game.Tests.Reception.ReceptionDriver;
 
 namespace Sudsy.Game.Tests.Reception;
 
@@ -15,7 +17,7 @@ public class RubbishAndDeskTests
         var items = order.Split(',');
         for (var i = 0; i < items.Length; i++)
         {
-            r.DragTo(items[i], ReceptionDriver.InBin);
+            r.DragTo(items[i], InBin);
             Assert.False(r.HasTool(items[i]));
             if (i < 7)
             {
@@ -34,7 +36,7 @@ public class RubbishAndDeskTests
 
         // Each piece drops from the bin's mouth to its bottom in 2 s.
         r.Frames(125);
-        foreach (var n in items) ToolAssert.Near(new Vector2(4.15f, -2.68f), r.Pos(n));
+        foreach (var n in items) ToolAssert.Near(Flat(ReceptionTables.BinBottom), r.Pos(n));
     }
 
     [Fact]
@@ -46,64 +48,54 @@ public class RubbishAndDeskTests
         r.Pointer(grab, true);
         r.Move(new Vector2(3f, -1.5f) + grab - r.Pos("paper3"), 10); // short of the bin
         Assert.Equal(0, r.State.d_items);
-        var s = r.Rt.Camera.WorldToScreen(new Vector3(ReceptionDriver.InBin - offset, 0));
+        var s = r.Rt.Camera.WorldToScreen(new Vector3(InBin - offset, 0));
         r.Rt.Input.PointerScreen = new Vector2(s.X, s.Y);
         r.Rt.Step(1e-5f); // the drop step, with the fall barely begun
         Assert.Equal(1, r.State.d_items);
-        ToolAssert.Near(new Vector2(4.1f, -1.1f), r.Pos("paper3"), 1e-3f);
+        ToolAssert.Near(Flat(ReceptionTables.BinMouth), r.Pos("paper3"), 1e-3f);
         Assert.Equal(0f, r.O("paper3").WorldPosition.Z);
         r.Frames(130);
-        ToolAssert.Near(new Vector2(4.15f, -2.68f), r.Pos("paper3"));
+        ToolAssert.Near(Flat(ReceptionTables.BinBottom), r.Pos("paper3"));
     }
 
     [Fact]
     public void A_piece_of_rubbish_enters_the_bin_at_its_mouth_while_still_held()
     {
         using var r = new ReceptionDriver();
-        r.DragTo("paper3", ReceptionDriver.InBin, release: false);
+        r.DragTo("paper3", InBin, release: false);
         Assert.Equal(1, r.State.d_items);
         // Put at the mouth, then falling: the finger no longer moves it.
         r.Move(new Vector2(-3f, 2f), 5);
-        Assert.InRange(r.Pos("paper3").X, 4.09f, 4.16f);
+        Assert.InRange(r.Pos("paper3").X, ReceptionTables.BinMouth.X - 0.01f, ReceptionTables.BinBottom.X + 0.01f);
         Assert.True(r.O("star1").Particles.IsPlaying);
         Assert.True(r.O("particle").Audio.IsPlaying);
         r.Release();
-        Assert.InRange(r.Pos("paper3").X, 4.09f, 4.16f);
+        Assert.InRange(r.Pos("paper3").X, ReceptionTables.BinMouth.X - 0.01f, ReceptionTables.BinBottom.X + 0.01f);
     }
 
-    /// <summary>Each desk item: where it goes, what then shows, where the hand goes, and what comes next.</summary>
-    public static TheoryData<int, string, float?, float?, string, float> Chain() => new()
-    {
-        { 0, "watch1", null, null, "calender", 1.2f },
-        { 1, "calender1", null, null, "key", 1.2f },
-        { 2, "key1", null, null, "pencil", 1.3f },
-        { 3, "pencil1", 0.77f, 1.23f, "blackpen", 1.2f },
-        { 4, "blackpen1", -0.85f, 1.11f, "file1", 1.2f },
-        { 5, "cfile1", -0.24f, 1.2f, "file2", 1.2f },
-        { 6, "cfile2", 1.51f, 1.6f, "receiver", 1.2f },
-        { 7, "phone1", 3.41f, 1.98f, "scenery", 1.2f },
-    };
+    public static TheoryData<string> DeskChain() => new(ReceptionTables.DeskItems);
 
     [Theory]
-    [MemberData(nameof(Chain))]
-    public void Each_desk_item_shows_its_counterpart_and_hands_over_to_the_next(int index, string counterpart, float? handX, float? handY, string next, float pulse)
+    [MemberData(nameof(DeskChain))]
+    public void Each_desk_item_shows_its_counterpart_and_hands_over_to_the_next(string item)
     {
+        var place = ReceptionTables.Desk.Single(d => d.Item == item);
+        var next = place.Next!;
         using var r = new ReceptionDriver();
-        r.Bin(ReceptionDriver.Rubbish);
-        r.PlaceDesk(index);
-        var item = ReceptionDriver.DeskItems[index];
+        r.Bin(Rubbish);
+        r.PlaceDesk(Array.IndexOf(ReceptionTables.DeskItems, item));
         Assert.True(r.O(item).Collider.Enabled);
-        if (next == "scenery") Assert.False(r.O(next).Button.Enabled);
+        if (place.NextIsButton) Assert.False(r.O(next).Button.Enabled);
         else Assert.False(r.O(next).Collider.Enabled);
 
-        r.DragTo(item, ReceptionDriver.Places[item]);
+        r.DragTo(item, Place(item));
         Assert.False(r.HasTool(item));
         Assert.False(r.O(item).Collider.Enabled);
         Assert.False(r.O(item).Renderer.Visible);
-        Assert.True(r.O(counterpart).Renderer.Visible);
-        if (item == "receiver") Assert.False(r.O("phone").Renderer.Visible);
+        Assert.True(r.O(place.Counterpart!).Renderer.Visible);
+        if (place.AlsoHide is { } gone) Assert.False(r.O(gone).Renderer.Visible);
         Assert.True(r.O("star").Particles.IsPlaying);
-        if (next == "scenery") Assert.True(r.O(next).Button.Enabled);
+        if (place.NextIsButton) Assert.True(r.O(next).Button.Enabled);
         else Assert.True(r.O(next).Collider.Enabled);
 
         var biggest = 0f;
@@ -112,12 +104,12 @@ public class RubbishAndDeskTests
             r.Frames(1);
             biggest = MathF.Max(biggest, r.O(next).LocalScale.X);
         }
-        Assert.InRange(biggest, pulse - 0.01f, pulse + 0.001f);
-        if (handX is null) Assert.False(r.O("hand").Renderer.Visible);
+        Assert.InRange(biggest, place.NextPulse - 0.01f, place.NextPulse + 0.001f);
+        if (place.Hand is not { } hand) Assert.False(r.O("hand").Renderer.Visible);
         else
         {
             Assert.True(r.O("hand").Renderer.Visible);
-            ToolAssert.Near(new Vector2(handX.Value, handY!.Value), r.Pos("hand"));
+            ToolAssert.Near(Flat(hand), r.Pos("hand"));
         }
     }
 
@@ -125,7 +117,7 @@ public class RubbishAndDeskTests
     public void A_desk_item_let_go_outside_its_place_springs_back_with_its_pulse_ended()
     {
         using var r = new ReceptionDriver();
-        r.Bin(ReceptionDriver.Rubbish);
+        r.Bin(Rubbish);
         var start = r.Pos("watch");
         r.DragTo("watch", new Vector2(0f, 0.5f), release: false);
         Assert.True(r.O("hand").Renderer.Visible);
@@ -145,33 +137,34 @@ public class RubbishAndDeskTests
         r.Press("watch");
         Assert.True(r.O("hand").Renderer.Visible);
         r.Hold(62);
-        ToolAssert.Near(new Vector2(-2.49f, 0.87f), r.Pos("hand"));
+        ToolAssert.Near(Flat(ReceptionTables.Hints["watch"]), r.Pos("hand"));
         r.Release();
     }
 
-    /// <summary>Where the hand points when each thing is picked up.</summary>
+    /// <summary>Where the hand points when each thing is picked up: the rubbish by its tag, the rest by name.</summary>
     [Theory]
-    [InlineData("paper4", 4.47f, -0.62f)]
-    [InlineData("watch", -2.49f, 0.87f)]
-    [InlineData("calender", -3.93f, 1.44f)]
-    [InlineData("key", 1.514f, 1.899f)]
-    [InlineData("pencil", -1.35f, 1.87f)]
-    [InlineData("blackpen", -1.35f, 1.87f)]
-    [InlineData("file1", 3.9f, 1.58f)]
-    [InlineData("file2", 3.9f, 1.58f)]
-    [InlineData("receiver", 2.85f, 1.6f)]
-    [InlineData("soap", 0.12f, -0.53f)]
-    [InlineData("spunch", 0.12f, -0.53f)]
-    public void Picking_a_thing_up_sends_the_hand_to_its_target_and_letting_go_hides_it(string name, float x, float y)
+    [InlineData("paper4")]
+    [InlineData("watch")]
+    [InlineData("calender")]
+    [InlineData("key")]
+    [InlineData("pencil")]
+    [InlineData("blackpen")]
+    [InlineData("file1")]
+    [InlineData("file2")]
+    [InlineData("receiver")]
+    [InlineData("soap")]
+    [InlineData("spunch")]
+    public void Picking_a_thing_up_sends_the_hand_to_its_target_and_letting_go_hides_it(string name)
     {
         using var r = new ReceptionDriver();
+        var to = ReceptionTables.Hints[r.O(name).Tag == ReceptionTables.WasteTag ? ReceptionTables.WasteTag : name];
         r.O("hand").WorldPosition = new Vector3(-4f, -2f, 0);
         r.O(name).Collider.Enabled = true;
-        if (name is "soap" or "spunch") r.O(name).WorldPosition = new Vector3(ReceptionDriver.RestSpot, 0);
+        if (name is "soap" or "spunch") r.O(name).WorldPosition = new Vector3(RestSpot, 0);
         r.Press(name);
         Assert.True(r.O("hand").Renderer.Visible);
         r.Hold(62);
-        ToolAssert.Near(new Vector2(x, y), r.Pos("hand"));
+        ToolAssert.Near(Flat(to), r.Pos("hand"));
         Assert.True(r.HasTool(name)); // held still where it lay: not dropped
         r.Release();
         Assert.False(r.O("hand").Renderer.Visible);

@@ -1,31 +1,25 @@
 using System.Numerics;
 using Sudsy.Engine;
 using Sudsy.Engine.Hosting;
+using Sudsy.Game.levels.kit;
+using Sudsy.Game.levels.reception;
 
 namespace Sudsy.Game.Tests.Reception;
 
 /// <summary>Drop zones are strict: a thing exactly on an edge has not arrived.</summary>
 public class ZoneTests
 {
-    private static readonly (string Item, float MinX, float MaxX, float MinY, float MaxY)[] Zones =
-    {
-        ("paper2", 3.47f, 4.66f, -2.36f, -0.69f),
-        ("watch", -3.28f, -1.93f, 0.32f, 1.77f),
-        ("calender", -4.44f, -3.19f, 0.65f, 2.12f),
-        ("key", 1.31f, 2.04f, 1.49f, 2.3f),
-        ("pencil", -2.3f, -1.19f, 0.07f, 1.98f),
-        ("blackpen", -2.3f, -1.19f, 0.07f, 1.98f),
-        ("file1", 3.39f, 4.52f, 1.04f, 2.15f),
-        ("file2", 3.39f, 4.52f, 1.04f, 2.15f),
-        ("receiver", 1.95f, 3.15f, 0.29f, 1.7f),
-        ("soap", -4f, 4f, -4f, 4f),   // local, around the parent's origin
-        ("spunch", -4f, 4f, -4f, 4f),
-    };
+    /// <summary>Each thing with its zone from the room's table; the soap's and the sponge's are local.</summary>
+    private static IEnumerable<(string Item, Zone Zone)> Zones() =>
+        ReceptionTables.Desk.Select(d => (d.Item, d.Zone))
+            .Prepend(("paper2", ReceptionTables.Bin))
+            .Append((ReceptionTables.Soap.Item, ReceptionTables.Soap.Zone))
+            .Append(("spunch", ReceptionTables.Sponge));
 
     public static TheoryData<string, float, float, bool> EdgesAndInsides()
     {
         var data = new TheoryData<string, float, float, bool>();
-        foreach (var (item, x0, x1, y0, y1) in Zones)
+        foreach (var (item, (x0, x1, y0, y1)) in Zones())
         {
             float cx = (x0 + x1) / 2, cy = (y0 + y1) / 2;
             data.Add(item, x0, cy, false);
@@ -78,7 +72,7 @@ public class ZoneTests
         Assert.Equal(dropped, !r.HasTool("soap"));
         if (dropped)
         {
-            ToolAssert.Near(new Vector2(0.82f, -0.51f), r.Pos("soap"), 1e-4f);
+            ToolAssert.Near(ReceptionDriver.Flat(ReceptionTables.Soap.Snap!.Value), r.Pos("soap"), 1e-4f);
             Assert.Contains(r.Run.Log.Lines, l => l.Text == "soap");
         }
         r.Release();
@@ -113,6 +107,6 @@ public class ZoneTests
         Assert.False(r.HasTool("soap"));
         Assert.False(r.O("hand").Renderer.Visible);
         r.Release();
-        ToolAssert.Near(new Vector2(0.82f, -0.51f), r.Pos("soap"), 1e-4f);
+        ToolAssert.Near(ReceptionDriver.Flat(ReceptionTables.Soap.Snap!.Value), r.Pos("soap"), 1e-4f);
     }
 }

@@ -1,76 +1,48 @@
-using System.Numerics;
-using Sudsy.Engine;
 using Sudsy.Game.ads;
-using Sudsy.Game.shell;
+using Sudsy.Game.levels.kit;
+using static Sudsy.Game.levels.fridge.FridgeTables;
 
 namespace Sudsy.Game.levels.fridge;
 
 /// <summary>
 /// The fridge after the kitchen: nine old items cleared out into the bin, then five fresh ones put in.
 /// The order lives only in which item's collider is enabled; each tool removes itself when its item is done.
+/// Numbers in <see cref="FridgeTables"/>.
 /// </summary>
-public sealed class fridgescript : Script
+public sealed class fridgescript : LevelScript
 {
-    /// <summary>The clear-out order: what follows each old item, where the hand goes, and the sequence's waits.</summary>
-    internal sealed record ClearOut(string Item, string Next, float HandX, float HandY, float AfterMove, float AfterBurst);
-
-    internal static readonly ClearOut[] ClearOuts =
-    {
-        new("bnana", "bottle", 0.06f, -1.44f, 1f, 0f),
-        new("bottle", "box", 1.28f, -0.55f, 0f, 1f),
-        new("box", "pizza", -1.62f, -1.32f, 0f, 1f),
-        new("pizza", "egg", 2.88f, -0.77f, 0.5f, 1f),
-        new("egg", "pepsi", 3.04f, -1.27f, 0.5f, 0.5f),
-        new("pepsi", "straw", -0.67f, -1.27f, 0.5f, 0.5f),
-        new("straw", "cup", 0.38f, -0.54f, 0.5f, 0.5f),
-        new("cup", "bread", -3.76f, 1.08f, 0.5f, 0.5f),
-        new("bread", "radish1", 2.53f, 1.61f, 0.5f, 0.5f),
-    };
-
-    /// <summary>Items granted a tool by <see cref="items"/>, after the banana.</summary>
-    private static readonly string[] LaterItems =
-        { "bottle", "box", "pizza", "egg", "pepsi", "straw", "cup", "bread", "radish1", "apple", "tomato", "juice", "can" };
+    protected override string FollowUpScene => "selectionscene";
 
     public override void Start()
     {
-        Screens.Overlay(GameObject)?.SetActive(false);
-        foreach (var c in ClearOuts) Obj(c.Item).Collider.Enabled = false;
-        Pulse(Obj("bnana"), 1.2f);
+        HideOverlay();
+        for (var i = 0; i < ClearOuts.Length; i++) Obj(ClearOuts[i].Item).Collider.Enabled = false;
+        Pulse(Obj(ClearOuts[0].Item), NextPulse);
         StartSequence(items());
-        Obj("fradish").Hide();
-        foreach (var name in new[] { "radish1", "apple", "tomato", "juice" }) Obj(name).Collider.Enabled = false;
-        Obj("fjuice").Hide();
-        Obj("can").Collider.Enabled = false;
-        Obj("fcan").Hide();
-        Obj("btomato").Hide();
-        MoveTo(Obj("hand"), x: 1.78f, y: -2.01f);
-        Obj("star").Particles.SortingOrder = 30;
-        Obj("star1").Particles.SortingOrder = 14;
-        Obj("flower").Particles.SortingOrder = 30;
-        Settings.SetInt("load", 0);
+        for (var i = 0; i < Fresh.Length; i++)
+        {
+            Obj(Fresh[i].Item).Collider.Enabled = false;
+            if (Fresh[i].Counterpart is { } placed) Obj(placed).Hide();
+        }
+        MoveHand(StartHand);
+        for (var i = 0; i < EffectOrders.Length; i++) Obj(EffectOrders[i].Effect).Particles.SortingOrder = EffectOrders[i].Order;
+        ClearLoadSignal();
         ParvexAds.ShowBanner(ParvexAds.BannerPosition.TopLeft);
     }
 
-    public override void Update()
-    {
-        if (Settings.GetInt("load") == 1)
-        {
-            Settings.SetInt("load", 0);
-            LoadScene("selectionscene");
-        }
-    }
+    public override void Update() => TakeLoadSignal();
 
     /// <summary>Every item gets its tool; only the banana can be picked up, after 0.4 s.</summary>
     public IEnumerator<float> items()
     {
         yield return 0.2f;
-        Obj("bnana").AddComponent<Drag1>();
+        Grant<Drag1>(Placements[0].Item);
         yield return 0.2f;
-        Obj("bnana").Collider.Enabled = true;
-        foreach (var name in LaterItems)
+        Obj(Placements[0].Item).Collider.Enabled = true;
+        for (var i = 1; i < Placements.Length; i++)
         {
             yield return 0.2f;
-            Obj(name).AddComponent<Drag1>();
+            Grant<Drag1>(Placements[i].Item);
         }
     }
 
@@ -97,19 +69,15 @@ public sealed class fridgescript : Script
     /// <summary>The old item drops into the bin with a star burst, then the next one asks to be picked up.</summary>
     private IEnumerator<float> Work(ClearOut c)
     {
-        var item = Obj(c.Item);
-        ScaleTo(item, Vector3.One, time: 1f);
+        StopPulse(c.Item);
         yield return 0.2f;
-        MoveTo(item, x: 4.1f, y: -2.39f, time: 1f);
+        MoveTo(c.Item, BinBottom);
         if (c.AfterMove > 0) yield return c.AfterMove;
-        Obj("star1").Particles.Play();
-        Obj("s_complete").Audio.Play();
-        item.Collider.Enabled = false;
+        Celebrate("star1", "s_complete");
+        Obj(c.Item).Collider.Enabled = false;
         if (c.AfterBurst > 0) yield return c.AfterBurst;
-        var next = Obj(c.Next);
-        Pulse(next, 1.2f);
-        MoveTo(Obj("hand"), x: c.HandX, y: c.HandY, time: 1f);
-        next.Collider.Enabled = true;
+        Offer(c.Next, NextPulse);
+        MoveHand(c.Hand);
     }
 
     /// <summary>Leaves the level: progress moves on when the level just played is the newest one.</summary>
@@ -117,11 +85,10 @@ public sealed class fridgescript : Script
     {
         Obj("click").Audio.Play();
         yield return 0.2f;
+        // Not the kit's AdvanceProgress: that one stops at the largest number, where this room has always wrapped.
         var level = Settings.GetInt("level");
         var unlock = Settings.GetInt("unlock");
         if (level == unlock) Settings.SetInt("unlock", unlock + 1);
-        GameManager.Instance.bLoader = true;
-        LoadingScene.SceneNumber = 1;
-        LoadScene("LoadingScene");
+        HandOver();
     }
 }

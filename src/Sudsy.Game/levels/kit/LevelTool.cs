@@ -19,12 +19,17 @@ public abstract class LevelTool : DragCore
         for (var i = 0; i < table.Count; i++)
         {
             var p = table[i];
-            if (p.Item != Name) continue;
-            var at = p.LocalZone ? GameObject.LocalPosition : GameObject.WorldPosition;
-            if (p.Zone.Contains(at)) return p;
+            if (IsHere(p)) return p;
         }
         return null;
     }
+
+    /// <summary>
+    /// Whether this object is the placement's item and inside its zone now, on the position the placement names.
+    /// For rules that test more than the zone (a turn flag) before they call <see cref="Place"/>.
+    /// </summary>
+    protected bool IsHere(Placement p) =>
+        p.Item == Name && p.Zone.Contains(p.LocalZone ? GameObject.LocalPosition : GameObject.WorldPosition);
 
     /// <summary>Places this object if it is in its zone of the table; true when it did.</summary>
     protected bool TryPlace(IReadOnlyList<Placement> table)
@@ -44,13 +49,14 @@ public abstract class LevelTool : DragCore
             if (p.SnapLocal) GameObject.LocalPosition = snap;
             else GameObject.WorldPosition = snap;
         }
-        if (p.ResetScale) ScaleTo(GameObject, Vector3.One, 1f);
+        if (p.ResetScale) ScaleTo(GameObject, Vector3.One, p.ResetScaleTime);
         if (!p.KeepCollider) GameObject.Collider.Enabled = false;
         if (p.Counterpart != null)
         {
             Obj(p.Counterpart).Show();
             GameObject.Hide();
         }
+        if (p.AlsoHide != null) Obj(p.AlsoHide).Hide();
         if (p.Hand is { } h) MoveHand(h);
         else if (p.HideHand) Obj("hand").Hide();
         if (p.Effect != null) Obj(p.Effect).Particles.Play();
@@ -62,6 +68,7 @@ public abstract class LevelTool : DragCore
             if (p.NextIsButton) next.Button.Enabled = true;
             else next.Collider.Enabled = true;
         }
+        if (p.NextButton is { } to) MoveTo(Obj("next"), x: to.X, y: to.Y, time: 1f);
         if (p.Call != null) Runtime.Steps.Invoke(Obj(LevelObject), p.Call, null);
     }
 
@@ -83,6 +90,17 @@ public abstract class LevelTool : DragCore
     protected void MoveHand(Spot to, float time = 1f) => MoveTo(Obj("hand"), x: to.X, y: to.Y, time: time);
 
     protected void HideHand() => Obj("hand").Hide();
+
+    /// <summary>Ends this object's attention pulse (a scale tween back to (1, 1, 1) over 1 s).</summary>
+    protected void StopPulse() => ScaleTo(GameObject, Vector3.One, 1f);
+
+    /// <summary>The next thing to use pulses and can be picked up (as <see cref="LevelScript"/>'s own).</summary>
+    protected void Offer(string name, float pulse = 1.2f)
+    {
+        var o = Obj(name);
+        Pulse(o, pulse);
+        o.Collider.Enabled = true;
+    }
 
     protected void Celebrate(string effect = "star", string sound = "particle")
     {

@@ -1,103 +1,75 @@
 using System.Numerics;
 using Sudsy.Engine;
 using Sudsy.Game.ads;
-using Sudsy.Game.shell;
-using Sudsy.Game.tools;
+using Sudsy.Game.levels.kit;
+using static Sudsy.Game.levels.kitchen.KitchenTables;
 
 namespace Sudsy.Game.levels.kitchen;
 
 /// <summary>
 /// The kitchen: five items washed one after another (into the sink, soap, sponge, rinse, put away).
 /// All turn state lives in the shared game state so the tool on each object sees the same flags.
+/// Numbers in <see cref="KitchenTables"/>.
 /// </summary>
-public sealed class kitchenscript : Script
+public sealed class kitchenscript : LevelScript
 {
-    private static GameManager State => GameManager.Instance;
+    protected override string FollowUpScene => "fridgescene";
 
     public override void Start()
     {
-        Settings.SetInt("load", 0);
-        Screens.Overlay(GameObject)?.SetActive(false);
+        ClearLoadSignal();
+        HideOverlay();
 
+        // Every turn flag afresh: any item may go into the sink, and the cup's turn begins.
         var g = State;
-        g.sop = false;
-        g.scup = true;
-        g.b_cup = false;
-        g.soapcup = true;
-        g.spunchcup = true;
-        g.cket = false;
-        g.sket = true;
-        g.bket = true;
-        g.spunchket = false;
-        g.soapket = false;
-        g.sjuicer = true;
-        g.bjuicer = true;
-        g.spunchjuice = false;
-        g.soapjuice = false;
-        g.cjuice = false;
-        g.span = true;
-        g.b_pan = true;
-        g.spunchpan = false;
-        g.soappan = false;
-        g.cpan = false;
-        g.sspoon = true;
-        g.b_spoon = true;
-        g.spunchspoon = false;
-        g.soapspoon = false;
-        g.cspoon = false;
+        for (var i = 0; i < Items.Length; i++)
+        {
+            var item = Items[i];
+            item.Rinsing(g) = false;
+            item.MayEnterSink(g) = true;
+            item.MayPutAway(g) = !item.FirstTurn;
+            item.Soap(g) = item.FirstTurn;
+            item.Sponge(g) = item.FirstTurn;
+        }
 
-        foreach (var name in new[] { "bkettle", "bpan", "bjuicer", "bspoon", "bcup" }) Obj(name).Hide();
-        foreach (var name in new[] { "s_kettle", "s_pan", "s_juicer", "s_spoon", "s_cup" }) Obj(name).Renderer.Color = new Rgba(1, 1, 1, 0);
-
-        Obj("cup").Collider.Enabled = false;
+        for (var i = 0; i < Items.Length; i++)
+        {
+            Obj(Items[i].PutAway.Counterpart!).Hide();
+            Items[i].Foam.SetAlpha(Runtime, 0);
+        }
+        for (var i = 0; i < Items.Length; i++) Obj(Items[i].Name).Collider.Enabled = false;
         Obj("soap").Collider.Enabled = false;
+        Obj("spunch").Collider.Enabled = false;
         Obj("drop").Hide();
-        foreach (var name in new[] { "spunch", "kettle", "juicer", "pan", "spoon" }) Obj(name).Collider.Enabled = false;
 
         StartSequence(s_items());
-
-        foreach (var name in new[] { "water", "star", "star1", "flower" }) Obj(name).Particles.SortingOrder = 17;
-
-        MoveTo(Obj("hand"), x: -1.76f, y: 0.67f, time: 1f);
+        SetParticleOrder(EffectOrder, Effects);
+        MoveHand(StartHand);
         ParvexAds.ShowBanner(ParvexAds.BannerPosition.TopRight);
     }
 
     public override void Update()
     {
-        if (Settings.GetInt("load") == 1)
-        {
-            Settings.SetInt("load", 0);
-            LoadScene("fridgescene");
-        }
-
-        // An index over the array: a foreach over the list interface would allocate every frame.
-        var items = KitchenItem.All;
-        for (var i = 0; i < items.Length; i++) Rinse(items[i]);
+        // Unlike the other rooms, the rinse still runs in the frame that takes the load signal.
+        TakeLoadSignal();
+        for (var i = 0; i < Items.Length; i++) Rinse(Items[i]);
     }
-
-    private static IReadOnlyList<KitchenItem> KitchenItems => KitchenItem.All;
 
     /// <summary>One frame of the tap rinsing foam and dirt off the item in its turn.</summary>
     private void Rinse(KitchenItem item)
     {
         var g = State;
-        if (!item.Rinse(g)) return;
+        if (!item.Rinsing(g)) return;
         Log.Info(item.RinseLog);
-        var foam = Obj(item.Foam);
-        var dirt = Obj(item.Dirt);
-        DragCore.Fade(foam, -0.005f);
-        DragCore.Fade(dirt, -0.005f);
-        if (foam.Renderer.Color.A > 0 || dirt.Renderer.Color.A > 0) return;
+        if (!Fade(item.Rinse)) return;
 
         Obj("water").Particles.Stop();
         Obj("tapwater").Audio.Stop();
-        Obj("star").Particles.Play();
-        Obj("particle").Audio.Play();
-        RotateTo(Obj("tap1"), z: 0f, time: 1f);
-        if (item.IsCup) Obj("hand").Show();
-        item.Rinse(g) = false;
+        Celebrate();
+        RotateTo(Obj("tap1"), z: TapClosed, time: 1f);
+        item.Rinsing(g) = false;
         item.MayPutAway(g) = true;
-        if (item.IsCup) MoveTo(Obj("hand"), x: 2.32f, y: 0.23f, time: 1f);
+        if (item.FirstTurn) PointHand(HandAtShelf);
         Obj(item.Name).Collider.Enabled = true;
     }
 
@@ -105,25 +77,22 @@ public sealed class kitchenscript : Script
     public IEnumerator<float> s_items()
     {
         yield return 0.2f;
-        Obj("cup").AddComponent<Drag>();
+        Grant<Drag>(Items[0].Name);
         yield return 0.1f;
-        Obj("cup").Collider.Enabled = true;
-        yield return 0.2f;
-        Obj("kettle").AddComponent<Drag>();
-        yield return 0.2f;
-        Obj("juicer").AddComponent<Drag>();
-        yield return 0.2f;
-        Obj("pan").AddComponent<Drag>();
-        yield return 0.2f;
-        Obj("spoon").AddComponent<Drag>();
+        Obj(Items[0].Name).Collider.Enabled = true;
+        for (var i = 1; i < Items.Length; i++)
+        {
+            yield return 0.2f;
+            Grant<Drag>(Items[i].Name);
+        }
     }
 
     /// <summary>An item has landed in the sink: the soap bottle asks to be used.</summary>
     public void cups()
     {
         var soap = Obj("soap");
-        ScaleTo(soap, new Vector3(1.1f, 1.1f, 1f), time: 0.5f, loop: LoopType.pingPong);
-        MoveTo(Obj("hand"), x: -3.16f, y: -0.17f, time: 1f);
+        ScaleTo(soap, new Vector3(SoapPulse, SoapPulse, 1f), time: SoapPulseTime, loop: LoopType.pingPong);
+        MoveHand(HandAtSoap);
         soap.Collider.Enabled = true;
     }
 
@@ -132,7 +101,7 @@ public sealed class kitchenscript : Script
     public IEnumerator<float> soapdrag()
     {
         yield return 0.2f;
-        Obj("soap").AddComponent<Drag>();
+        Grant<Drag>("soap");
     }
 
     public void soap_work() => StartSequence(dropwork());
@@ -144,35 +113,35 @@ public sealed class kitchenscript : Script
         var drop = Obj("drop");
         var spunch = Obj("spunch");
         yield return 1f;
-        RotateTo(soap, z: -40f, time: 1f);
+        RotateTo(soap, z: SoapTilt, time: 1f);
         yield return 1f;
         drop.Show();
         Obj("drop_s").Audio.Play();
         ScaleTo(soap, Vector3.One, time: 0.5f);
         yield return 1f;
-        MoveTo(drop, x: 0.95f, y: 0.06f, time: 1f, local: true);
+        MoveTo(drop, x: DropOut.X, y: DropOut.Y, time: 1f, local: true);
         yield return 1.1f;
         drop.SetParent(Obj("tap"), keepWorldPosition: true);
         RotateTo(soap, z: 0f, time: 1f);
         yield return 0.1f;
-        MoveTo(soap, x: -4.26f, y: -1f, time: 1f);
+        MoveTo("soap", SoapAway);
         yield return 0.5f;
-        MoveTo(Obj("hand"), x: -3.67f, y: -1.18f, time: 1f);
-        ScaleTo(spunch, new Vector3(1.2f, 1.2f, 1f), time: 1f, loop: LoopType.pingPong);
+        MoveHand(HandAtSponge);
+        Pulse(spunch, SpongePulse);
         yield return 1f;
-        spunch.AddComponent<Drag>();
+        Grant<Drag>("spunch");
         yield return 0.1f;
         spunch.Collider.Enabled = true;
         yield return 1f;
-        ScaleTo(spunch, Vector3.One, time: 1f);
+        StopPulse("spunch");
 
         // The item in its turn lost its tool when it snapped into the sink; a fresh one lets it be put away
         // once the rinse enables it again.
-        foreach (var item in KitchenItems)
+        for (var i = 0; i < Items.Length; i++)
         {
-            if (item.MayPutAway(State)) continue;
+            if (Items[i].MayPutAway(State)) continue;
             yield return 0.2f;
-            var o = Obj(item.Name);
+            var o = Obj(Items[i].Name);
             o.AddComponent<Drag>();
             yield return 0.1f;
             o.Collider.Enabled = false;
@@ -182,8 +151,6 @@ public sealed class kitchenscript : Script
     public void nextbutton()
     {
         Obj("click_n").Audio.Play();
-        State.bLoader = true;
-        LoadingScene.SceneNumber = 1;
-        LoadScene("LoadingScene");
+        HandOver();
     }
 }
