@@ -43,6 +43,8 @@ public static class BedroomPlay
     /// <summary>The window pressed and the bottle brought to it; ends when the sponge can be picked up.</summary>
     public static string Bottle =>
         "tap @window\nexpect position grid -0.25 -2.46 within 150\ntap @grid4\nexpect draggable washbottle within 150\n" +
+        // The bottle follows its slide-in tween, not the finger, until it has arrived.
+        "expect position washbottle 3.03 -2.19 0.001 within 150\n" +
         $"press @washbottle\nmove {At(Window)} 12\nrelease\nexpect draggable spunch within 500\n";
 
     public static string Sponge(int steps) => $"press @spunch\nmove {At(Window)} 1\nhold {steps - 1}\nrelease\n";
