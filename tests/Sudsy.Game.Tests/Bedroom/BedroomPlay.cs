@@ -49,11 +49,11 @@ public static class BedroomPlay
 
     public static string Sponge(int steps) => $"press @spunch\nmove {At(Window)} 1\nhold {steps - 1}\nrelease\n";
 
-    public static string Foam => Bottle + Sponge(201) + "expect position shower -6.14 1.26 within 200\n";
+    public static string FoamWindow => Bottle + Sponge(201) + "expect position shower -6.14 1.26 within 200\n";
 
     public static string Rinse => "tap @shower\nexpect state p_shower false within 250\nexpect enabled On within 200\n";
 
-    public static string ToTelevision => ToMenu + Sheet() + PaintWall() + CleanFloor + Foam + Rinse;
+    public static string ToTelevision => ToMenu + Sheet() + PaintWall() + CleanFloor + FoamWindow + Rinse;
 
     public static int ToolCount(LevelRun run, string name) => run.Obj(name).Components.OfType<Drag2>().Count();
 
