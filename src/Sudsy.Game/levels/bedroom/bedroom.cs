@@ -73,6 +73,7 @@ public sealed class bedroom : LevelScript
     /// <summary>Everything is put away: the task menu comes up.</summary>
     public void selectitems() => MoveTo(Obj("grid"), x: GridShown.X, y: GridShown.Y, time: 1f, onComplete: nameof(maingrid));
 
+    /// <summary>The menu is up: its bed button pulses and is the only one that works.</summary>
     public IEnumerator<float> maingrid()
     {
         yield return 0.2f;
@@ -110,6 +111,7 @@ public sealed class bedroom : LevelScript
         PointHand(HandOnRoller);
     }
 
+    /// <summary>The roller has arrived and can be picked up.</summary>
     public IEnumerator<float> dragroller()
     {
         yield return 0.2f;
@@ -119,6 +121,7 @@ public sealed class bedroom : LevelScript
     /// <summary>Called by the roller once the wall is painted.</summary>
     public void rwork() => StartSequence(rollerwork());
 
+    /// <summary>The roller leaves and the menu comes back with the floor button live.</summary>
     public IEnumerator<float> rollerwork()
     {
         yield return 1f;
@@ -136,6 +139,7 @@ public sealed class bedroom : LevelScript
         MoveTo("grid", GridHidden);
     }
 
+    /// <summary>The vacuum cleaner has arrived and can be picked up.</summary>
     public IEnumerator<float> dragcleaner()
     {
         yield return 0.2f;
@@ -181,6 +185,7 @@ public sealed class bedroom : LevelScript
         StartSequence(dragbottle());
     }
 
+    /// <summary>The bottle can be picked up while it slides in.</summary>
     public IEnumerator<float> dragbottle()
     {
         yield return 0.2f;
@@ -219,6 +224,7 @@ public sealed class bedroom : LevelScript
         State.p_shower = true;
     }
 
+    /// <summary>The remote has arrived: its On button starts to work.</summary>
     public IEnumerator<float> dragremote()
     {
         yield return 1f;
