@@ -89,6 +89,22 @@ public class ReplayTests
     }
 
     [Fact]
+    public void A_clip_expectation_names_the_clip_that_plays()
+    {
+        var rt = Rt.New();
+        var tv = rt.Box("tv", 0, 0);
+        var screen = tv.GetComponent<SpriteRenderer>()!;
+        screen.DefineClip("cartoon", new SpriteClip(new[] { "a.svg", "b.svg" }, 8, true));
+        var idle = new ReplayRunner(rt, ReplayScript.Parse("expect clip tv cartoon", "idle"));
+        Assert.Equal(3, new HeadlessHost(rt).RunReplay(idle, 10, out var failure));
+        Assert.Contains("no clip playing", failure);
+        screen.PlayClip("cartoon");
+        var playing = new ReplayRunner(rt, ReplayScript.Parse("expect clip tv cartoon", "playing"));
+        Assert.Equal(0, new HeadlessHost(rt).RunReplay(playing, 10, out _));
+        Assert.Throws<ReplayFormatException>(() => ReplayScript.Parse("expect clip tv", "bad"));
+    }
+
+    [Fact]
     public void The_back_key_is_down_for_one_frame()
     {
         var rt = Rt.New();

@@ -250,6 +250,12 @@ public sealed class ReplayRunner
                 var r = o.GetComponent<SpriteRenderer>();
                 return (r?.SpriteName == e.Text, $"sprite \"{r?.SpriteName}\"");
             }
+            case "clip":
+            {
+                var r = o.GetComponent<SpriteRenderer>();
+                var clip = r?.ClipName;
+                return (clip == e.Text, clip == null ? "no clip playing" : $"clip \"{clip}\"");
+            }
         }
         return (false, "an unknown expectation");
     }

@@ -170,6 +170,9 @@ public sealed class ReplayScript
             case "sprite":
                 if (args.Count != 2) throw new FormatException("expected 'expect sprite NAME SPRITE'");
                 return new Expectation(kind, args[0], null, 0, 0, 0, within, args[1]);
+            case "clip":
+                if (args.Count != 2) throw new FormatException("expected 'expect clip NAME CLIP'");
+                return new Expectation(kind, args[0], null, 0, 0, 0, within, args[1]);
             default:
                 if (Array.IndexOf(SubjectOnly, kind) < 0) throw new FormatException($"unknown expectation '{kind}'");
                 One(args);
