@@ -8,7 +8,7 @@ namespace Sudsy.Game.Tests;
 public class SteadyStateSceneTests
 {
     // Not scenes a child plays: the measuring scene and the stand-in for rooms still being built.
-    private static readonly string[] NotPlayed = { "demo", "comingsoon" };
+    private static readonly string[] NotPlayed = { "demo" };
 
     private const int Frames = 300;
 

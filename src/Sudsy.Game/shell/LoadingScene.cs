@@ -110,11 +110,6 @@ public sealed class LoadingScene : Script
         loadNumber++;
         var scene = SceneFor(SceneNumber);
         if (scene == null) return;
-        // Levels still being built lead to the placeholder rather than nowhere.
-        if (Runtime.Scenes != null && !Runtime.Scenes.Has(scene) && Runtime.Scenes.Has(Placeholder)) scene = Placeholder;
         LoadScene(scene);
     }
-
-    /// <summary>The scene shown for a level whose scene is not in the game yet.</summary>
-    public const string Placeholder = "comingsoon";
 }

@@ -59,7 +59,6 @@ public class LoadingSceneTests
         Assert.Equal(0, run.Count(SecondNetwork));
         if (advert) Assert.InRange(fillAtRequest!.Value, 0.8f, 0.8034f);
         var expected = LoadingScene.SceneFor(number)!;
-        if (!run.Runtime.Scenes!.Has(expected)) expected = LoadingScene.Placeholder;
         run.Frames(1);
         Assert.Equal(expected, run.Runtime.SceneName);
         Assert.Equal(1, LoadingScene.loadNumber);
@@ -175,34 +174,4 @@ public class LoadingSceneTests
         var fill = run.Obj("LoadingBar").Image.FillAmount;
         Assert.Equal(-2.5f + 5f * fill, run.Obj("rider").WorldPosition.X, 0.0001f);
     }
-
-    [Fact]
-    public void The_placeholder_shows_the_chosen_room_and_its_home_button_leaves_through_the_overlay()
-    {
-        using var run = new GameRun();
-        LoadingScene.SceneNumber = 7;
-        run.Runtime.LoadSceneNow(LoadingScene.Placeholder);
-        run.Frames(2);
-        Assert.Equal("level6", run.Obj("room").Renderer.SpriteName);
-        Assert.False(run.Obj("loadingoverlay").ActiveInHierarchy);
-        // The back key does the same as the home button.
-        run.Runtime.Input.BackDown = true;
-        run.Frames(1);
-        run.Runtime.Input.BackDown = false;
-        Assert.True(run.Obj("loadingoverlay").ActiveInHierarchy);
-        run.Until(() => run.Runtime.SceneName == "selectionscene", 205, "back to the selection page");
-        Assert.Equal(0, run.Settings.GetInt("load"));
-    }
-
-    [Theory]
-    [InlineData(8, "level1")]
-    [InlineData(5, "level2")]
-    [InlineData(4, "level2")]
-    [InlineData(9, "level3")]
-    [InlineData(3, "level4")]
-    [InlineData(6, "level5")]
-    [InlineData(2, "level5")]
-    [InlineData(7, "level6")]
-    [InlineData(1, null)]
-    public void The_placeholder_knows_each_levels_room(int number, string? room) => Assert.Equal(room, comingsoon.RoomOf(number));
 }
