@@ -294,6 +294,7 @@ public class FridgeExitTests
     [InlineData(1, 3, 3)]
     [InlineData(4, 3, 3)]
     [InlineData(0, 0, 1)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)] // a hand-edited maximum stays there instead of wrapping
     public void Next_advances_the_progress_only_when_the_level_is_the_newest(int level, int unlock, int after)
     {
         using var run = new LevelRun("fridgescene", new Dictionary<string, int> { ["level"] = level, ["unlock"] = unlock });

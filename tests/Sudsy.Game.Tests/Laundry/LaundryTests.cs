@@ -450,6 +450,7 @@ public class LaundryExitTests
     [InlineData(5, 5, 6)]
     [InlineData(5, 6, 6)]
     [InlineData(2, 5, 5)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
     public void Next_on_the_drying_line_moves_progress_on_only_from_the_newest_level(int level, int unlock, int after)
     {
         using var run = new LevelRun(DryingScene, new Dictionary<string, int> { ["level"] = level, ["unlock"] = unlock });

@@ -85,10 +85,7 @@ public sealed class fridgescript : LevelScript
     {
         Obj("click").Audio.Play();
         yield return 0.2f;
-        // Not the kit's AdvanceProgress: that one stops at the largest number, where this room has always wrapped.
-        var level = Settings.GetInt("level");
-        var unlock = Settings.GetInt("unlock");
-        if (level == unlock) Settings.SetInt("unlock", unlock + 1);
+        AdvanceProgress();
         HandOver();
     }
 }
