@@ -44,7 +44,11 @@ public sealed class Animator : Component
     {
         get
         {
-            if (!Enabled || !_states.TryGetValue(State, out var s) || s.Period <= 0) return (Vector2.Zero, 0, 1);
+            if (!Enabled || !_states.TryGetValue(State, out var s)) return (Vector2.Zero, 0, 1);
+            // Kinds that are poses rather than loops.
+            if (s.Kind == "hidden") return (Vector2.Zero, 0, 0);
+            if (s.Period <= 0) return (Vector2.Zero, 0, 1);
+            if (s.Kind == "pop") return (Vector2.Zero, 0, PopScale((float)((Runtime.Time - _stateStart) / s.Period), s.Amount));
             var phase = (float)((Runtime.Time - _stateStart) / s.Period * Math.PI * 2);
             var w = MathF.Sin(phase);
             return s.Kind switch
@@ -57,6 +61,22 @@ public sealed class Animator : Component
                 _ => (Vector2.Zero, 0, 1),
             };
         }
+    }
+
+    /// <summary>
+    /// A popup's scale over its one showing (t from 0 to 1): it springs up past full size by the amount and settles
+    /// in the first 15 %, stays, shrinks away in the last 15 %, and is gone afterwards.
+    /// </summary>
+    internal static float PopScale(float t, float overshoot)
+    {
+        if (t <= 0 || t >= 1) return 0;
+        if (t < 0.15f)
+        {
+            var u = t / 0.15f;
+            return u < 0.6f ? u / 0.6f * (1 + overshoot) : 1 + overshoot * (1 - (u - 0.6f) / 0.4f);
+        }
+        if (t > 0.85f) return (1 - t) / 0.15f;
+        return 1;
     }
 
     protected override void OnCloned() => _states = new Dictionary<string, AnimatorState>(_states);

@@ -229,7 +229,8 @@ public sealed class SceneParser
         {
             v.AllowOnly("kind", "amount", "period");
             var kind = v.Require("kind").String();
-            if (kind is not ("bob" or "sway" or "pulse" or "swing" or "spin")) throw v.Require("kind").Error("kind is one of bob, sway, pulse, swing, spin");
+            if (kind is not ("bob" or "sway" or "pulse" or "swing" or "spin" or "pop" or "hidden"))
+                throw v.Require("kind").Error("kind is one of bob, sway, pulse, swing, spin, pop, hidden");
             states[k] = new AnimatorState(kind, v.Get("amount")?.Float() ?? 0.1f, v.Get("period")?.Float() ?? 1f);
         }
         var state = n.Get("state")?.String() ?? "";

@@ -256,6 +256,12 @@ public sealed class ReplayRunner
                 var clip = r?.ClipName;
                 return (clip == e.Text, clip == null ? "no clip playing" : $"clip \"{clip}\"");
             }
+            case "animator":
+            {
+                var a = o.GetComponent<Animator>();
+                if (a == null) return (false, "no animator");
+                return (a.Enabled && a.State == e.Text, a.Enabled ? $"state \"{a.State}\"" : "a disabled animator");
+            }
         }
         return (false, "an unknown expectation");
     }

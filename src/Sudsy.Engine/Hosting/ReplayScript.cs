@@ -173,6 +173,9 @@ public sealed class ReplayScript
             case "clip":
                 if (args.Count != 2) throw new FormatException("expected 'expect clip NAME CLIP'");
                 return new Expectation(kind, args[0], null, 0, 0, 0, within, args[1]);
+            case "animator":
+                if (args.Count != 2) throw new FormatException("expected 'expect animator NAME STATE'");
+                return new Expectation(kind, args[0], null, 0, 0, 0, within, args[1]);
             default:
                 if (Array.IndexOf(SubjectOnly, kind) < 0) throw new FormatException($"unknown expectation '{kind}'");
                 One(args);

@@ -208,7 +208,7 @@ public sealed class RewardedUnlockTests
         run.Frames(200);
         Assert.Equal(1, RewardedReload.WaitingCount);
 
-        run.Runtime.LoadSceneNow("selectionscene");
+        run.Runtime.LoadSceneNow("mainpage");
         run.Frames(2);
         Assert.Equal(0, RewardedReload.WaitingCount);
         var before = run.Requests("rewarded");
