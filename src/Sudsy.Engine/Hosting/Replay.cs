@@ -13,7 +13,7 @@ public sealed class ReplayFormatException : Exception
     public int Line { get; }
 }
 
-public enum ReplayOp { Wait, Press, Move, Hold, Release, Tap, Key, Setting, Expect, Screenshot }
+public enum ReplayOp { Wait, Press, Move, Hold, Release, Tap, Key, Setting, Expect, Screenshot, Gate }
 
 /// <summary>A point given as world coordinates or as "@name" (the centre of that object's collider).</summary>
 public readonly record struct ReplayPoint(Vector2 World, string? Object);
@@ -129,6 +129,11 @@ public sealed class ReplayScript
                 if (t.Count == 4 && t[2] == "hold") return new ReplayCommand(n, line, ReplayOp.Key, Frames(t[3]), Key: "back");
                 throw new FormatException("expected 'key back' or 'key back hold N'");
             }
+            case "gate":
+                // Taps the open parental gate's keys: the right answer, a wrong one, or its close button.
+                Count(t, 2);
+                if (t[1] is not ("right" or "wrong" or "close")) throw new FormatException("expected 'gate right', 'gate wrong' or 'gate close'");
+                return new ReplayCommand(n, line, ReplayOp.Gate, t[1] == "close" ? 2 : 4, Key: t[1]);
             case "setting":
                 Count(t, 3);
                 return new ReplayCommand(n, line, ReplayOp.Setting, 0, Key: t[1], Value: Int(t[2]));
