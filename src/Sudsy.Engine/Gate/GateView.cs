@@ -39,10 +39,10 @@ internal sealed class GateView
 
         var backdrop = Part(rt, root, GateNames.Backdrop, "gate/backdrop.svg", new Vector2(0, 0), new Vector2(16, 9), Order);
         backdrop.AddComponent(new BoxCollider { Size = new Vector2(16, 9) });
-        Part(rt, root, "gate_panel", "gate/panel.svg", new Vector2(0, -0.1f), new Vector2(6.4f, 4.9f), Order + 1);
+        Part(rt, root, "gate_panel", "gate/panel.svg", new Vector2(0, 0.2f), new Vector2(6.4f, 4.3f), Order + 1);
         Part(rt, root, "gate_lock", "gate/lock.svg", new Vector2(-2.45f, 1.4f), new Vector2(0.79f, 0.9f), Order + 2);
         var question = rt.CreateObject("gate_question", root);
-        question.LocalPosition = new Vector3(-0.35f, 1.4f, 0);
+        question.LocalPosition = new Vector3(-0.6f, 1.4f, 0);
         question.AddComponent(new UiText
         {
             Value = string.Create(CultureInfo.InvariantCulture, $"{gate.A} \u00d7 {gate.B} ="),
@@ -50,7 +50,7 @@ internal sealed class GateView
         });
         for (var i = 0; i < 2; i++)
         {
-            var slot = Part(rt, root, "gate_slot" + i, "gate/slot.svg", new Vector2(1.45f + 0.8f * i, 1.4f), new Vector2(0.7f, 0.85f), Order + 2);
+            var slot = Part(rt, root, "gate_slot" + i, "gate/slot.svg", new Vector2(1.15f + 0.8f * i, 1.4f), new Vector2(0.7f, 0.85f), Order + 2);
             view._slots[i] = slot.AddComponent(new UiText { FontSize = 0.45f, Color = Ink, SortingOrder = Order + 3 });
         }
         for (var d = 0; d <= 9; d++)
@@ -65,7 +65,7 @@ internal sealed class GateView
                 Value = d.ToString(CultureInfo.InvariantCulture), FontSize = 0.42f, Color = Rgba.White, SortingOrder = Order + 3,
             });
         }
-        var close = Part(rt, root, GateNames.Close, "common/close.svg", new Vector2(2.85f, 2.0f), new Vector2(0.9f, 0.9f), Order + 4);
+        var close = Part(rt, root, GateNames.Close, "common/close.svg", new Vector2(2.95f, 2.2f), new Vector2(0.9f, 0.9f), Order + 4);
         close.AddComponent(new BoxCollider { Size = new Vector2(0.9f, 0.9f) });
         close.AddComponent(new SpriteButton { Binding = new StepBinding(GateNames.Root, "close") });
         return view;

@@ -82,6 +82,8 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>Each cut order: its members drawn on a clear layer, then every cut-out's shape erased from it.</summary>
     private void DrawCutLayers(Runtime rt, IReadOnlyList<Renderable> list, XRect clip)
     {
+        // Whatever was being drawn into (the window, or a screenshot's texture) gets the frame afterwards.
+        var previous = _device.GetRenderTargets();
         foreach (var order in _cutOuts.Orders)
         {
             _device.SetRenderTarget(_cutOuts.Layer(order));
@@ -102,7 +104,8 @@ public sealed class SceneDrawer : IDisposable
             }
             _batch.Flush();
         }
-        _device.SetRenderTarget(null);
+        if (previous.Length == 0) _device.SetRenderTarget(null);
+        else _device.SetRenderTargets(previous);
     }
 
     // ------------------------------------------------------------ geometry (pure, tested)
