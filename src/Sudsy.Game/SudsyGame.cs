@@ -35,7 +35,7 @@ public static class SudsyGame
         var content = OpenContent(options.ContentRoot);
         var log = options.Log ?? new Log();
         // Every link and every quit the game asks for meets the parental gate first.
-        var platform = new GatedPlatform(options.Platform ?? new DesktopPlatform(log) { OpenedInstead = new List<string>() });
+        var platform = new GatedPlatform(options.Platform ?? new DesktopPlatform(log) { OpenedInstead = new List<string>() }, log);
         var runtime = new Runtime(new RuntimeOptions
         {
             Scenes = content,

@@ -39,6 +39,7 @@ public class ReplayTests
     [InlineData("expect hidden cup within 5", "t.replay:1: expect hidden cup within 5: found shown after 5 frames")]
     [InlineData("expect log \"never\"", "t.replay:1: expect log \"never\": found")]
     [InlineData("press @nobody", "t.replay:1: press @nobody: no active object \"nobody\"")]
+    [InlineData("gate right", "t.replay:1: gate right: the parental gate is not open")]
     public void A_failed_expectation_stops_with_code_3_naming_its_line(string script, string failure)
     {
         var (code, found, _, _) = Play(script);
@@ -80,6 +81,8 @@ public class ReplayTests
     [InlineData("expect log \"open", 1)]
     [InlineData("key home", 1)]
     [InlineData("setting unlock many", 1)]
+    [InlineData("gate", 1)]
+    [InlineData("wait 1\ngate open", 2)]
     [InlineData("hold 2\nexpect nonsense cup", 2)]
     public void A_malformed_line_is_reported_with_its_number(string script, int line)
     {

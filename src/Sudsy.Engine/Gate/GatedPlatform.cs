@@ -7,11 +7,16 @@ namespace Sudsy.Engine;
 public sealed class GatedPlatform : IPlatform
 {
     private readonly IPlatform _inner;
+    private readonly Log? _log;
     private ParentalGate? _gate;
 
-    public GatedPlatform(IPlatform inner) => _inner = inner;
+    public GatedPlatform(IPlatform inner, Log? log = null)
+    {
+        _inner = inner;
+        _log = log;
+    }
 
-    /// <summary>The gate; it exists once <see cref="Attach"/> has given it a runtime to draw in.</summary>
+    /// <summary>The gate; it exists once <see cref="Attach"/> has given it a runtime to draw in. Until then nothing leaves.</summary>
     public ParentalGate? Gate => _gate;
 
     public void Attach(Runtime runtime, int seed) => _gate ??= new ParentalGate(runtime, seed);
@@ -20,7 +25,12 @@ public sealed class GatedPlatform : IPlatform
     public bool OpenUrl(string url)
     {
         // An address the machine would refuse is refused now, without bothering a grown-up.
-        if (_gate == null || !Urls.IsSafeWebAddress(url, out var uri)) return _inner.OpenUrl(url);
+        if (!Urls.IsSafeWebAddress(url, out var uri)) return _inner.OpenUrl(url);
+        if (_gate == null)
+        {
+            _log?.Warning($"no parental gate to ask: {uri!.AbsoluteUri} not opened");
+            return false;
+        }
         _gate.Ask(new GateRequest($"opening {uri!.AbsoluteUri}", () => _inner.OpenUrl(url)));
         return false;
     }
@@ -29,7 +39,7 @@ public sealed class GatedPlatform : IPlatform
     {
         if (_gate == null)
         {
-            _inner.Quit();
+            _log?.Warning("no parental gate to ask: not quitting");
             return;
         }
         _gate.Ask(new GateRequest("quitting", _inner.Quit));
