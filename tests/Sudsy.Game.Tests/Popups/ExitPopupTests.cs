@@ -71,8 +71,8 @@ public class ExitPopupTests
         Script(run).morebtn();
         run.Frames(45); // half of the 1.5 s, linear: half way
         Assert.InRange(strip.LocalPosition.X, (8.24f - 8.14f) / 2 - 0.02f, (8.24f - 8.14f) / 2 + 0.02f);
-        run.Frames(46);
-        Assert.Equal(-8.14f, strip.LocalPosition.X, 1);
+        run.Frames(45);
+        Assert.Equal(-8.14f, strip.LocalPosition.X, 2);
         run.Frames(95);
         Assert.Equal(8.24f, strip.LocalPosition.X, 2);
         Assert.Equal(-1.65f, strip.LocalPosition.Y, 3);
