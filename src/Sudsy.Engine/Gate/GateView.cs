@@ -46,7 +46,7 @@ internal sealed class GateView
         question.AddComponent(new UiText
         {
             Value = string.Create(CultureInfo.InvariantCulture, $"{gate.A} \u00d7 {gate.B} ="),
-            FontSize = 0.5f, Color = Ink, SortingOrder = Order + 3,
+            FontSize = 0.46f, Color = Ink, SortingOrder = Order + 3,
         });
         for (var i = 0; i < 2; i++)
         {
