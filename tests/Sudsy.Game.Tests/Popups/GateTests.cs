@@ -129,4 +129,15 @@ public class GateTests
         a.Runtime.Platform.OpenUrl("https://store.example/sudsy");
         Assert.Equal(b.Runtime.Random.Range(0, 1000), a.Runtime.Random.Range(0, 1000));
     }
+
+    [Fact]
+    public void Every_picture_the_gate_draws_is_in_the_content()
+    {
+        var (run, _) = Asked();
+        using var _ = run;
+        var art = Path.Combine(Repo.Root, "content", "art");
+        var sprites = run.Obj(GateNames.Root).Children.SelectMany(c => c.Components.OfType<SpriteRenderer>()).ToList();
+        Assert.NotEmpty(sprites);
+        Assert.All(sprites, s => Assert.True(File.Exists(Path.Combine(art, s.Art)), s.Art));
+    }
 }
