@@ -55,6 +55,17 @@ public sealed class ReplayRunner
                     Screenshot?.Invoke(c.File!);
                     Next();
                     continue;
+                case ReplayOp.Step:
+                {
+                    var target = _rt.FindIncludingInactive(c.Point!.Value.Object!);
+                    if (target == null || !_rt.Steps.Invoke(target, c.Key!, c.Arg))
+                    {
+                        Failure = $"{_script.Name}:{c.Line}: {c.Text}: " + (target == null ? $"no object \"{c.Point.Value.Object}\"" : $"no step \"{c.Key}\" on it");
+                        return false;
+                    }
+                    Next();
+                    continue;
+                }
                 case ReplayOp.Expect:
                 {
                     var e = c.Expect!;
@@ -222,6 +233,11 @@ public sealed class ReplayRunner
             {
                 var v = _rt.Settings.GetInt(e.Subject);
                 return (v == (int)e.Number, $"{e.Subject} = {v}");
+            }
+            case "gate":
+            {
+                var open = ParentalGate.IsOpenIn(_rt);
+                return (open == (e.Subject == "open"), open ? "the parental gate open" : "the parental gate closed");
             }
             case "state":
             {
