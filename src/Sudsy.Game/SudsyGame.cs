@@ -25,15 +25,19 @@ public static class SudsyGame
         ForgetRun();
         var content = OpenContent(options.ContentRoot);
         var log = options.Log ?? new Log();
-        return new Runtime(new RuntimeOptions
+        // Every link and every quit the game asks for meets the parental gate first.
+        var platform = new GatedPlatform(options.Platform ?? new DesktopPlatform(log) { OpenedInstead = new List<string>() }, log);
+        var runtime = new Runtime(new RuntimeOptions
         {
             Scenes = content,
             Clips = content.LoadClips(log),
             Settings = options.Settings,
             Log = log,
-            Platform = options.Platform,
+            Platform = platform,
             Seed = options.Seed,
         });
+        platform.Attach(runtime, options.Seed);
+        return runtime;
     }
 
     public static void ForgetRun()

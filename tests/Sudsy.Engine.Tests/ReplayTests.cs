@@ -33,12 +33,38 @@ public class ReplayTests
         Assert.Equal(9, rt.Frame);
     }
 
+    [Fact]
+    public void Step_calls_a_script_step_at_once_with_or_without_its_argument()
+    {
+        var rt = Rt.New();
+        rt.CreateObject("p").AddComponent(new Probe { Label = "p" });
+        rt.Frames(1);
+        Probe.Calls.Clear();
+        var runner = new ReplayRunner(rt, ReplayScript.Parse("step @p pingWith 3\nstep @p ping", "t.replay"));
+        var frame = rt.Frame;
+        Assert.Equal(0, new HeadlessHost(rt).RunReplay(runner, 10, out var failure));
+        Assert.Null(failure);
+        Assert.Equal(new[] { "p.ping3", "p.ping" }, Probe.Calls);
+        Assert.Equal(frame, rt.Frame);
+    }
+
+    [Fact]
+    public void Step_fails_naming_a_step_the_object_lacks()
+    {
+        var (code, failure, _, _) = Play("step @cup nothing");
+        Assert.Equal(3, code);
+        Assert.Equal("t.replay:1: step @cup nothing: no step \"nothing\" on it", failure);
+    }
+
     [Theory]
     [InlineData("expect scene elsewhere", "t.replay:1: expect scene elsewhere: found scene \"empty\"")]
     [InlineData("wait 2\nexpect alpha cup < 0.5", "t.replay:2: expect alpha cup < 0.5: found alpha 1")]
     [InlineData("expect hidden cup within 5", "t.replay:1: expect hidden cup within 5: found shown after 5 frames")]
     [InlineData("expect log \"never\"", "t.replay:1: expect log \"never\": found")]
     [InlineData("press @nobody", "t.replay:1: press @nobody: no active object \"nobody\"")]
+    [InlineData("gate right", "t.replay:1: gate right: the parental gate is not open")]
+    [InlineData("expect gate open", "t.replay:1: expect gate open: found the parental gate closed")]
+    [InlineData("step @nobody ping", "t.replay:1: step @nobody ping: no object \"nobody\"")]
     public void A_failed_expectation_stops_with_code_3_naming_its_line(string script, string failure)
     {
         var (code, found, _, _) = Play(script);
@@ -80,6 +106,11 @@ public class ReplayTests
     [InlineData("expect log \"open", 1)]
     [InlineData("key home", 1)]
     [InlineData("setting unlock many", 1)]
+    [InlineData("gate", 1)]
+    [InlineData("step ping", 1)]
+    [InlineData("step @holder ping 1 2", 1)]
+    [InlineData("expect gate ajar", 1)]
+    [InlineData("wait 1\ngate open", 2)]
     [InlineData("hold 2\nexpect nonsense cup", 2)]
     public void A_malformed_line_is_reported_with_its_number(string script, int line)
     {

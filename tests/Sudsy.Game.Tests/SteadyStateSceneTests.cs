@@ -73,10 +73,10 @@ public class SteadyStateSceneTests
         Assert.True(f.HoldBytesPerFrame == 0, $"{f.HoldBytesPerFrame:0.##} bytes per frame in the ad layer's frame hold");
     }
 
-    // As in play: the ad objects of the first scene come along into every later scene.
+    // As in play: the ad objects of the splash come along into every later scene.
     private static GameRun Start(string scene)
     {
-        var run = new GameRun(SudsyGame.OpenContent().BuildOrder[0]);
+        var run = new GameRun("splash");
         run.Frames(1);
         Assert.NotNull(run.Runtime.Hold);
         if (run.Runtime.SceneName != scene) run.Runtime.LoadSceneNow(scene);

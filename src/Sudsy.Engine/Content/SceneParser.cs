@@ -35,7 +35,7 @@ public sealed class SceneParser
     private static readonly string[] ObjectKeys =
     {
         "name", "tag", "active", "position", "rotation", "scale", "prefab", "sprite", "collider", "button", "audio",
-        "particles", "animator", "image", "text", "uiButton", "scripts", "children", "comment",
+        "particles", "animator", "image", "text", "uiButton", "scripts", "children", "comment", "cutout",
     };
 
     private ObjectSpec ParseObject(JNode node, int depth)
@@ -66,6 +66,11 @@ public sealed class SceneParser
         if (node.Get("animator") is { } animator) ParseAnimator(o, animator);
         if (node.Get("text") is { } text) ParseText(o, text);
         if (node.Get("uiButton") is { } ui) ParseUiButton(o, ui);
+        if (node.Get("cutout") is { } cut && cut.Bool())
+        {
+            if (node.Get("sprite") == null) throw cut.Error("a cut-out needs a sprite for its shape");
+            o.Components.Add(static () => new CutOut());
+        }
         if (node.Get("scripts") is { } scripts)
         {
             foreach (var s in scripts.Items())

@@ -17,6 +17,7 @@ public sealed class ReplayRunner
     private int _waited;
     private Vector2 _moveFrom;
     private int _logCursor;
+    private string _gateTaps = "";
 
     public ReplayRunner(Runtime runtime, ReplayScript script)
     {
@@ -54,6 +55,17 @@ public sealed class ReplayRunner
                     Screenshot?.Invoke(c.File!);
                     Next();
                     continue;
+                case ReplayOp.Step:
+                {
+                    var target = _rt.FindIncludingInactive(c.Point!.Value.Object!);
+                    if (target == null || !_rt.Steps.Invoke(target, c.Key!, c.Arg))
+                    {
+                        Failure = $"{_script.Name}:{c.Line}: {c.Text}: " + (target == null ? $"no object \"{c.Point.Value.Object}\"" : $"no step \"{c.Key}\" on it");
+                        return false;
+                    }
+                    Next();
+                    continue;
+                }
                 case ReplayOp.Expect:
                 {
                     var e = c.Expect!;
@@ -119,6 +131,9 @@ public sealed class ReplayRunner
                 case ReplayOp.Key:
                     input.BackDown = true;
                     break;
+                case ReplayOp.Gate:
+                    if (!GateTap(c, input)) return false;
+                    break;
             }
             _framesDone++;
             return true;
@@ -132,6 +147,45 @@ public sealed class ReplayRunner
         _index++;
         _framesDone = 0;
         _waited = 0;
+    }
+
+    /// <summary>One frame of 'gate right|wrong|close': a press on the next key, then its release.</summary>
+    private bool GateTap(ReplayCommand c, InputState input)
+    {
+        if (_framesDone == 0)
+        {
+            var gate = ParentalGate.Of(_rt);
+            if (gate is not { IsOpen: true })
+            {
+                Failure = $"{_script.Name}:{c.Line}: {c.Text}: the parental gate is not open";
+                return false;
+            }
+            var answer = gate.Answer;
+            // A wrong answer of the right length: the first digit one off.
+            _gateTaps = c.Key switch
+            {
+                "right" => answer,
+                "wrong" => (char)('0' + (answer[0] - '0' + 1) % 10) + answer[1..],
+                _ => "",
+            };
+        }
+        if (_framesDone % 2 == 1)
+        {
+            input.PointerDown = false;
+            return true;
+        }
+        var i = _framesDone / 2;
+        var name = c.Key == "close" ? GateNames.Close : GateNames.Key(_gateTaps[i] - '0');
+        var o = _rt.Find(name);
+        if (o == null)
+        {
+            Failure = $"{_script.Name}:{c.Line}: {c.Text}: no active object \"{name}\"";
+            return false;
+        }
+        var s = _rt.Camera.WorldToScreen(new Vector3(o.GetComponent<BoxCollider>()?.WorldCenter ?? Vector2.Zero, 0));
+        input.PointerScreen = new Vector2(s.X, s.Y);
+        input.PointerDown = true;
+        return true;
     }
 
     private bool Resolve(ReplayCommand c, out Vector2 screen)
@@ -179,6 +233,11 @@ public sealed class ReplayRunner
             {
                 var v = _rt.Settings.GetInt(e.Subject);
                 return (v == (int)e.Number, $"{e.Subject} = {v}");
+            }
+            case "gate":
+            {
+                var open = ParentalGate.IsOpenIn(_rt);
+                return (open == (e.Subject == "open"), open ? "the parental gate open" : "the parental gate closed");
             }
             case "state":
             {

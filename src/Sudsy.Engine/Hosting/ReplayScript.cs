@@ -3,13 +3,13 @@ using System.Numerics;
 
 namespace Sudsy.Engine.Hosting;
 
-public enum ReplayOp { Wait, Press, Move, Hold, Release, Tap, Key, Setting, Expect, Screenshot }
+public enum ReplayOp { Wait, Press, Move, Hold, Release, Tap, Key, Setting, Expect, Screenshot, Gate, Step }
 
 /// <summary>A point given as world coordinates or as "@name" (the centre of that object's collider).</summary>
 public readonly record struct ReplayPoint(Vector2 World, string? Object);
 
 public sealed record ReplayCommand(int Line, string Text, ReplayOp Op, int Frames = 1, ReplayPoint? Point = null,
-    string? Key = null, int Value = 0, Expectation? Expect = null, string? File = null);
+    string? Key = null, int Value = 0, Expectation? Expect = null, string? File = null, int? Arg = null);
 
 public sealed record Expectation(string Kind, string Subject, string? Op, float Number, float Y, float Tolerance, int Within, string? Text);
 
@@ -119,6 +119,18 @@ public sealed class ReplayScript
                 if (t.Count == 4 && t[2] == "hold") return new ReplayCommand(n, line, ReplayOp.Key, Frames(t[3]), Key: "back");
                 throw new FormatException("expected 'key back' or 'key back hold N'");
             }
+            case "gate":
+                // Taps the open parental gate's keys: the right answer, a wrong one, or its close button.
+                Count(t, 2);
+                if (t[1] is not ("right" or "wrong" or "close")) throw new FormatException("expected 'gate right', 'gate wrong' or 'gate close'");
+                return new ReplayCommand(n, line, ReplayOp.Gate, t[1] == "close" ? 2 : 4, Key: t[1]);
+            case "step":
+            {
+                // Calls a step by name, as a button would: for bindings no button of the scene carries.
+                if (t.Count is not (3 or 4) || !t[1].StartsWith('@') || t[1].Length == 1) throw new FormatException("expected 'step @name STEP [ARG]'");
+                return new ReplayCommand(n, line, ReplayOp.Step, 0, new ReplayPoint(Vector2.Zero, t[1][1..]), Key: t[2],
+                    Arg: t.Count == 4 ? Int(t[3]) : null);
+            }
             case "setting":
                 Count(t, 3);
                 return new ReplayCommand(n, line, ReplayOp.Setting, 0, Key: t[1], Value: Int(t[2]));
@@ -176,6 +188,9 @@ public sealed class ReplayScript
             case "animator":
                 if (args.Count != 2) throw new FormatException("expected 'expect animator NAME STATE'");
                 return new Expectation(kind, args[0], null, 0, 0, 0, within, args[1]);
+            case "gate":
+                if (args.Count != 1 || args[0] is not ("open" or "closed")) throw new FormatException("expected 'expect gate open' or 'expect gate closed'");
+                return new Expectation(kind, args[0], null, 0, 0, 0, within, null);
             default:
                 if (Array.IndexOf(SubjectOnly, kind) < 0) throw new FormatException($"unknown expectation '{kind}'");
                 One(args);

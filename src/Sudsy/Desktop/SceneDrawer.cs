@@ -18,6 +18,7 @@ internal sealed class SceneDrawer : IDisposable
     private readonly QuadBatch _batch;
     private readonly List<Particle> _particles = new();
     private readonly Dictionary<string, float> _aspects = new(StringComparer.Ordinal);
+    private readonly CutOutLayers _cutOuts;
 
     public SceneDrawer(GraphicsDevice device, ArtCache art, TextCache text)
     {
@@ -25,6 +26,7 @@ internal sealed class SceneDrawer : IDisposable
         _art = art;
         _text = text;
         _batch = new QuadBatch(device);
+        _cutOuts = new CutOutLayers(device);
     }
 
     public int DrawCalls => _batch.DrawCalls;
@@ -35,31 +37,75 @@ internal sealed class SceneDrawer : IDisposable
         var vp = cam.Viewport;
         var pp = _device.PresentationParameters;
         _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        var clip = new XRect((int)MathF.Round(vp.X), (int)MathF.Round(vp.Y), (int)MathF.Round(vp.Width), (int)MathF.Round(vp.Height));
+        var list = rt.DrawList;
+        // Sorting orders with cut-outs are drawn first, each on a layer of its own with the cut-outs taken out of it.
+        if (_cutOuts.Prepare(list, pp.BackBufferWidth, pp.BackBufferHeight)) DrawCutLayers(rt, list, clip);
         _device.RasterizerState = RasterizerState.CullNone; // a clear obeys the scissor of the last frame
         _device.Clear(BarColor);
-        var clip = new XRect((int)MathF.Round(vp.X), (int)MathF.Round(vp.Y), (int)MathF.Round(vp.Width), (int)MathF.Round(vp.Height));
         _batch.Begin(clip);
         _batch.Add(_batch.White, new(vp.X, vp.Y), new(vp.X + vp.Width, vp.Y), new(vp.X, vp.Y + vp.Height),
             new(vp.X + vp.Width, vp.Y + vp.Height), Premultiply(rt.ClearColor));
 
-        var list = rt.DrawList;
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (!r.Alive || !r.Visible) continue;
-            var o = r.GameObject;
-            if (o.Destroyed || !o.ActiveInHierarchy) continue;
-            switch (r)
+            if (!Drawn(r)) continue;
+            if (_cutOuts.Layer(r.SortingOrder) is { } layer)
             {
-                case SpriteRenderer s: DrawSprite(cam, s); break;
-                case UiImage img: DrawImage(cam, img); break;
-                case UiText t: DrawText(cam, t); break;
-                case ParticleEffect p: DrawParticles(rt, p); break;
+                // The whole layer once, where its first member would have been drawn.
+                if (!_cutOuts.MarkDrawn(r.SortingOrder)) continue;
+                _batch.Add(layer, new(0, 0), new(pp.BackBufferWidth, 0), new(0, pp.BackBufferHeight),
+                    new(pp.BackBufferWidth, pp.BackBufferHeight), XColor.White);
+                continue;
             }
+            DrawOne(rt, r);
         }
         _batch.Flush();
         _art.NextFrame();
         _text.NextFrame();
+    }
+
+    private static bool Drawn(Renderable r) => r.Alive && r.Visible && !r.GameObject.Destroyed && r.GameObject.ActiveInHierarchy;
+
+    private void DrawOne(Runtime rt, Renderable r)
+    {
+        switch (r)
+        {
+            case SpriteRenderer s: DrawSprite(rt.Camera, s); break;
+            case UiImage img: DrawImage(rt.Camera, img); break;
+            case UiText t: DrawText(rt.Camera, t); break;
+            case ParticleEffect p: DrawParticles(rt, p); break;
+        }
+    }
+
+    /// <summary>Each cut order: its members drawn on a clear layer, then every cut-out's shape erased from it.</summary>
+    private void DrawCutLayers(Runtime rt, IReadOnlyList<Renderable> list, XRect clip)
+    {
+        // Whatever was being drawn into (the window, or a screenshot's texture) gets the frame afterwards.
+        var previous = _device.GetRenderTargets();
+        foreach (var order in _cutOuts.Orders)
+        {
+            _device.SetRenderTarget(_cutOuts.Layer(order));
+            _device.RasterizerState = RasterizerState.CullNone;
+            _device.Clear(XColor.Transparent);
+            _batch.Begin(clip);
+            for (var i = 0; i < list.Count; i++)
+            {
+                var r = list[i];
+                if (r.SortingOrder == order && Drawn(r) && !CutOutLayers.IsCutOut(r)) DrawOne(rt, r);
+            }
+            _batch.Flush();
+            _device.BlendState = CutOutLayers.Erase;
+            for (var i = 0; i < list.Count; i++)
+            {
+                var r = list[i];
+                if (r.SortingOrder == order && Drawn(r) && CutOutLayers.IsCutOut(r)) DrawSprite(rt.Camera, (SpriteRenderer)r, erase: true);
+            }
+            _batch.Flush();
+        }
+        if (previous.Length == 0) _device.SetRenderTarget(null);
+        else _device.SetRenderTargets(previous);
     }
 
     // ------------------------------------------------------------ geometry (pure, tested)
@@ -123,9 +169,9 @@ internal sealed class SceneDrawer : IDisposable
 
     // ------------------------------------------------------------ kinds
 
-    private void DrawSprite(Camera cam, SpriteRenderer s)
+    private void DrawSprite(Camera cam, SpriteRenderer s, bool erase = false)
     {
-        var colour = Dimmed(s.GameObject, s.Color);
+        var colour = erase ? Rgba.White : Dimmed(s.GameObject, s.Color);
         if (colour.A <= 0) return;
         var m = DrawMatrix(s.GameObject);
         var ws = WorldScale(m);
@@ -249,5 +295,9 @@ internal sealed class SceneDrawer : IDisposable
         }
     }
 
-    public void Dispose() => _batch.Dispose();
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _cutOuts.Dispose();
+    }
 }

@@ -191,7 +191,8 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         var dt = _fixedStep ? HeadlessHost.FrameTime : (float)Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, MaxFrameTime);
         _rt.Step(dt);
         _frames++;
-        IsMouseVisible = _rt.Platform.CursorVisible;
+        // A press may hide the pointer for good (a bite does); the desktop brings it back whenever the button is up.
+        IsMouseVisible = _rt.Platform.CursorVisible || !_rt.Input.PointerDown;
         RefetchOnScaleChange();
 
         if (_rt.Platform.QuitRequested) Exit();

@@ -99,15 +99,26 @@ public class ScreensTests
 
     [Theory]
     [InlineData("Rate", "https://store.example/sudsy")]
-    [InlineData("More", "https://store.example/developer/sudsy-studio")]
     [InlineData("Privacy", "https://sudsy.example/privacy")]
-    public void The_grown_up_buttons_open_their_addresses(string button, string url)
+    public void The_grown_up_buttons_open_their_addresses_once_the_gate_is_answered(string button, string url)
     {
         using var run = new GameRun("mainpage");
         run.Frames(5);
         run.Replay($"tap @{button}\nwait 1");
+        Assert.Empty(run.Platform.OpenedInstead!);
+        run.Replay("gate right\nwait 1");
         Assert.Equal(url, Assert.Single(run.Platform.OpenedInstead!));
         Assert.Equal("mainpage", run.Runtime.SceneName);
+    }
+
+    [Fact]
+    public void The_more_button_opens_the_exit_popup_with_its_sixteen_games()
+    {
+        using var run = new GameRun("mainpage");
+        run.Frames(5);
+        run.Replay("tap @More\nwait 1");
+        Assert.True(run.Obj("exitpanel").ActiveInHierarchy);
+        Assert.Empty(run.Platform.OpenedInstead!);
     }
 
     private sealed class Sink : IAudioSink
@@ -236,7 +247,10 @@ public class ScreensTests
         run.Frames(2);
         run.Runtime.Steps.Invoke(run.Obj("loadingoverlay"), "linkOfGamesint", link);
         Assert.Equal(rateLines, run.Log.Lines.Count(l => l.Text == "rate"));
-        if (url == null) Assert.Empty(run.Platform.OpenedInstead!);
-        else Assert.Equal(url, Assert.Single(run.Platform.OpenedInstead!));
+        Assert.Empty(run.Platform.OpenedInstead!);
+        Assert.Equal(url != null, ParentalGate.IsOpenIn(run.Runtime));
+        if (url == null) return;
+        run.Replay("gate right");
+        Assert.Equal(url, Assert.Single(run.Platform.OpenedInstead!));
     }
 }

@@ -1,7 +1,7 @@
 namespace Sudsy.Tests.Cli;
 
 /// <summary>
-/// A broken first scene or build list stops the program before its first frame with one line naming the file
+/// A broken first scene (the build list's first) or build list stops the program before its first frame with one line naming the file
 /// and where in it; what only the content check can see is listed there.
 /// </summary>
 [Collection(ProgramRuns.Name)]
@@ -12,13 +12,13 @@ public sealed class BrokenContentTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Theory]
-    [InlineData("scenes/splash.json", "", "splash.json: line 1")]
-    [InlineData("scenes/splash.json", "{\"objects\": [ ", "splash.json: line 1")]
-    [InlineData("scenes/splash.json", "{\"objects\": [ {\"name\": \"a\", \"spritee\": {}} ]}", "$.objects[0].spritee")]
-    [InlineData("scenes/splash.json", "{\"objects\": [ {\"name\": \"a\", \"position\": \"x\"} ]}", "$.objects[0].position")]
-    [InlineData("scenes/splash.json", "{\"objects\": [ {\"name\": \"a\", \"scripts\": [{\"class\": \"nosuch\"}]} ]}", "no script class \"nosuch\"")]
-    [InlineData("scenes/splash.json", "{\"objects\": [ {\"name\": \"a\", \"prefab\": \"nosuch\"} ]}", "nosuch.json")]
-    [InlineData("scenes/splash.json", "[1, 2]", "splash.json")]
+    [InlineData("scenes/privacyscene.json", "", "privacyscene.json: line 1")]
+    [InlineData("scenes/privacyscene.json", "{\"objects\": [ ", "privacyscene.json: line 1")]
+    [InlineData("scenes/privacyscene.json", "{\"objects\": [ {\"name\": \"a\", \"spritee\": {}} ]}", "$.objects[0].spritee")]
+    [InlineData("scenes/privacyscene.json", "{\"objects\": [ {\"name\": \"a\", \"position\": \"x\"} ]}", "$.objects[0].position")]
+    [InlineData("scenes/privacyscene.json", "{\"objects\": [ {\"name\": \"a\", \"scripts\": [{\"class\": \"nosuch\"}]} ]}", "no script class \"nosuch\"")]
+    [InlineData("scenes/privacyscene.json", "{\"objects\": [ {\"name\": \"a\", \"prefab\": \"nosuch\"} ]}", "nosuch.json")]
+    [InlineData("scenes/privacyscene.json", "[1, 2]", "privacyscene.json")]
     [InlineData("scenes/build.json", "{\"scenes\": []}", "build.json")]
     [InlineData("scenes/build.json", "{\"scenes\": [\"nowhere\"]}", "nowhere")]
     [InlineData("scenes/build.json", "not json", "build.json")]

@@ -1,0 +1,17 @@
+namespace Sudsy.Engine;
+
+/// <summary>The gate's buttons and its back key.</summary>
+public sealed class GateKeys : Script
+{
+    internal ParentalGate? Gate;
+
+    public void key(int digit) => Gate?.Key(digit);
+
+    public void close() => Gate?.Cancel();
+
+    public override void Update()
+    {
+        // The back key shuts the gate like its close button; the frame it went down is enough.
+        if (Runtime.Input.BackPressed) Gate?.Cancel();
+    }
+}

@@ -1,0 +1,19 @@
+namespace Sudsy.Engine;
+
+/// <summary>Something only a grown-up may do: open an address, or quit.</summary>
+public sealed class GateRequest
+{
+    private readonly Action _carry;
+
+    public GateRequest(string what, Action carry)
+    {
+        What = what;
+        _carry = carry;
+    }
+
+    public string What { get; }
+
+    internal void Carry() => _carry();
+
+    public override string ToString() => What;
+}

@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using SkiaSharp;
+using Xunit.Abstractions;
+
+namespace Sudsy.Tests.Desktop;
+
+/// <summary>A cut-out in a real window: its shape is taken out of its own sorting order only.</summary>
+public sealed class CutOutWindowTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("sudsy-cutout-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private static string ProgramDll
+    {
+        get
+        {
+            var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            for (var d = here; d != null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "Sudsy.slnx")))
+                    return Path.Combine(d.FullName, "src", "Sudsy", "bin", here.Parent!.Name, here.Name, "sudsy.dll");
+            throw new InvalidOperationException("repository root not found");
+        }
+    }
+
+    private static string? OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+        .Select(d => Path.Combine(d, tool)).FirstOrDefault(File.Exists);
+
+    private static string Square(string colour) =>
+        $"<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 100 100\" width=\"100\" height=\"100\"><rect width=\"100\" height=\"100\" fill=\"{colour}\"/></svg>";
+
+    private string Content()
+    {
+        var content = Path.Combine(_dir, "content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        Directory.CreateDirectory(Path.Combine(content, "art"));
+        File.WriteAllText(Path.Combine(content, "art", "green.svg"), Square("#00c000"));
+        File.WriteAllText(Path.Combine(content, "art", "red.svg"), Square("#ff0000"));
+        File.WriteAllText(Path.Combine(content, "art", "blue.svg"), Square("#0000ff"));
+        File.WriteAllText(Path.Combine(content, "art", "disc.svg"),
+            "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 100 100\" width=\"100\" height=\"100\"><circle cx=\"50\" cy=\"50\" r=\"50\" fill=\"#000000\"/></svg>");
+        File.WriteAllText(Path.Combine(content, "scenes", "build.json"), "{ \"scenes\": [\"cut\"] }");
+        File.WriteAllText(Path.Combine(content, "scenes", "cut.json"), """
+            { "objects": [
+              { "name": "back", "sprite": { "art": "green.svg", "size": [16, 9], "order": 0 } },
+              { "name": "front", "sprite": { "art": "red.svg", "size": [4, 4], "order": 5 } },
+              { "name": "bite", "sprite": { "art": "disc.svg", "size": [2, 2], "order": 5 }, "cutout": true },
+              { "name": "over", "sprite": { "art": "blue.svg", "size": [0.5, 0.5], "order": 6 } }
+            ] }
+            """);
+        return content;
+    }
+
+    [SkippableFact]
+    public void What_lies_below_shows_through_the_cut_and_later_orders_draw_over_it()
+    {
+        Skip.If(OnPath("xvfb-run") == null, "skipped: no xvfb-run");
+        Assert.True(File.Exists(ProgramDll), $"program not built at {ProgramDll}");
+        var png = Path.Combine(_dir, "cut.png");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var psi = new ProcessStartInfo(OnPath("xvfb-run")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet, ProgramDll, "--content", Content(), "--scene", "cut",
+                     "--frames", "10", "--screenshot", png, "--settings", Path.Combine(_dir, "settings.json") })
+            psi.ArgumentList.Add(a);
+        using (var p = Process.Start(psi)!)
+        {
+            var err = p.StandardError.ReadToEndAsync();
+            _ = p.StandardOutput.ReadToEndAsync();
+            Assert.True(p.WaitForExit(TimeSpan.FromSeconds(120)), "the program did not finish");
+            output.WriteLine(err.Result);
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result}");
+        }
+        using var bmp = SKBitmap.Decode(png);
+        // World (x, y) to the 1280 x 720 screenshot: 120 px a unit, y up.
+        SKColor At(float x, float y) => bmp.GetPixel((int)(640 + x * 120), (int)(360 - y * 120));
+        static bool Near(SKColor c, byte r, byte g, byte b) => Math.Abs(c.Red - r) < 12 && Math.Abs(c.Green - g) < 12 && Math.Abs(c.Blue - b) < 12;
+
+        Assert.True(Near(At(0.7f, 0), 0, 0xc0, 0), $"inside the bite: {At(0.7f, 0)}");
+        Assert.True(Near(At(-0.2f, -0.8f), 0, 0xc0, 0), $"inside the bite: {At(-0.2f, -0.8f)}");
+        Assert.True(Near(At(1.6f, 1.6f), 0xff, 0, 0), $"the square outside the bite: {At(1.6f, 1.6f)}");
+        Assert.True(Near(At(0, 0), 0, 0, 0xff), $"a later order over the bite: {At(0, 0)}");
+        Assert.True(Near(At(3, 2), 0, 0xc0, 0), $"outside everything: {At(3, 2)}");
+    }
+}
