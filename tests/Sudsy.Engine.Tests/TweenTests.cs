@@ -178,4 +178,32 @@ public class TweenTests
         rt.Frames(2);
         Assert.Equal(0, rt.Tweens.Count);
     }
+
+    [Fact]
+    public void A_reused_tween_starts_fresh_and_asking_every_frame_allocates_nothing()
+    {
+        var rt = Rt.New();
+        var o = rt.CreateObject("a");
+        // A ping-pong pulse stopped half way leaves a reversed, half-run tween behind for reuse.
+        rt.Tweens.Request(new TweenRequest(TweenKind.Scale, o, new Axes(2, 2, 1), 1, 0, false, Ease.linear, LoopType.pingPong, null, null));
+        rt.Frames(90);
+        rt.Tweens.StopAll(o);
+        rt.Frames(1);
+        o.LocalScale = Vector3.One;
+        o.LocalPosition = Vector3.Zero;
+        rt.Tweens.Request(Move(o, 3, null, time: 1));
+        rt.Frames(30);
+        Assert.Equal(1.5f, o.WorldPosition.X, 0.05f);
+        Assert.Equal(Vector3.One, o.LocalScale);
+        rt.Frames(31);
+        Assert.Equal(3f, o.WorldPosition.X);
+
+        // The same request every frame: the first is kept, the rest dropped, and nothing is allocated.
+        var pulse = new TweenRequest(TweenKind.Scale, o, new Axes(1.2f, 1.2f, 1), 1, 0, false, Ease.linear, LoopType.pingPong, null, null);
+        for (var i = 0; i < 10; i++) { rt.Tweens.Request(pulse); rt.Frames(1); }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) { rt.Tweens.Request(pulse); rt.Frames(1); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, rt.Tweens.CountOn(o, TweenKind.Scale));
+    }
 }

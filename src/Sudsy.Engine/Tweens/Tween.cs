@@ -2,11 +2,17 @@ using System.Numerics;
 
 namespace Sudsy.Engine;
 
+/// <summary>
+/// One running or waiting tween. The runner reuses a tween once it has finished, so hold on to one only while it
+/// runs (the <see cref="TweenRunner.Request"/> result is for immediate use).
+/// </summary>
 public sealed class Tween
 {
-    internal Tween(TweenRequest request) => Request = request;
+    internal Tween()
+    {
+    }
 
-    public TweenRequest Request { get; }
+    public TweenRequest Request { get; private set; }
 
     public GameObject Target => Request.Target;
 
@@ -20,4 +26,17 @@ public sealed class Tween
     internal bool Reverse;
     internal Vector3 From;
     internal Vector3 To;
+
+    /// <summary>Makes a fresh tween of this object for a new request.</summary>
+    internal void Reset(TweenRequest request)
+    {
+        Request = request;
+        Running = false;
+        Finished = false;
+        DelayLeft = request.Delay;
+        Elapsed = 0;
+        Reverse = false;
+        From = default;
+        To = default;
+    }
 }

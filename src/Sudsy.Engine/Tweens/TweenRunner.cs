@@ -8,6 +8,8 @@ public sealed class TweenRunner
     private readonly Runtime _runtime;
     private readonly List<Tween> _tweens = new();
     private readonly List<Tween> _added = new();
+    // Finished tweens wait here to be reused: a frame that asks for a tween allocates nothing once the pool is warm.
+    private readonly Stack<Tween> _free = new(64);
     private readonly EngineRandom _shake;
 
     internal TweenRunner(Runtime runtime, int seed)
@@ -20,7 +22,8 @@ public sealed class TweenRunner
 
     public Tween Request(TweenRequest request)
     {
-        var t = new Tween(request) { DelayLeft = request.Delay };
+        var t = _free.Count > 0 ? _free.Pop() : new Tween();
+        t.Reset(request);
         _added.Add(t);
         return t;
     }
@@ -65,7 +68,14 @@ public sealed class TweenRunner
             }
             Step(t, step);
         }
-        _tweens.RemoveAll(static t => t.Finished);
+        var kept = 0;
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.Finished) _free.Push(t);
+            else _tweens[kept++] = t;
+        }
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
     }
 
     /// <summary>Starts a tween after its delay: replaces a running one of the same kind, unless identical.</summary>
@@ -193,7 +203,14 @@ public sealed class TweenRunner
     {
         foreach (var t in _tweens) if (which(t)) t.Finished = true;
         foreach (var t in _added) if (which(t)) t.Finished = true;
-        _tweens.RemoveAll(static t => t.Finished);
+        var kept = 0;
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.Finished) _free.Push(t);
+            else _tweens[kept++] = t;
+        }
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
         _added.RemoveAll(static t => t.Finished);
     }
 }

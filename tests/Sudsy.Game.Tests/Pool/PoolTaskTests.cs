@@ -250,13 +250,12 @@ public class PoolRinseAndFillTests
     }
 
     [Fact]
-    public void The_rinse_allocates_only_its_one_scale_request_a_frame()
+    public void The_rinse_allocates_nothing_though_it_asks_for_a_scale_tween_every_frame()
     {
         using var run = At(ToRinse + "tap @b3\nwait 100\n");
         Assert.True(GameManager.Instance.s_shower);
-        // The shower's scale tween is asked for every frame and the tween runner keeps each request as an
-        // object of its own; nothing else in the rinse allocates.
-        Assert.InRange(PerFrame(run, 60), 1, 256);
+        // Requests are values and finished tweens are reused, so the shower's request every frame costs nothing.
+        Assert.Equal(0, PerFrame(run, 60));
     }
 
     private static long PerFrame(LevelRun run, int frames)
