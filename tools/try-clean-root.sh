@@ -40,7 +40,9 @@ xvfb=$!
 trap 'kill "$xvfb" 2>/dev/null || true' EXIT
 for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$display" ] && break; sleep 0.1; done
 
-mkdir -p "$root/tmp/.X11-unix"
+mkdir -p "$root/tmp/.X11-unix" "$root/root/.config/sudsy"
+# A parent accepted the privacy consent on an earlier run, so the first frame goes on to the splash.
+printf '{ "privacy_policy_scene": 1 }\n' > "$root/root/.config/sudsy/settings.json"
 unshare -m --propagation private sh -c '
   mount --bind /tmp/.X11-unix "$1/tmp/.X11-unix" && mount -t proc proc "$1/proc" && mount --bind /dev "$1/dev"
   exec chroot "$1" env -i HOME=/root PATH=/usr/bin:/bin DISPLAY=":$2" "/$3" --frames 260 --screenshot /tmp/mainpage.png --log-stdout
