@@ -13,7 +13,7 @@ public sealed class RoomFinish : Script
 {
     public const string StarsName = "finish_stars";
     public const string FlowersName = "finish_flowers";
-    public const string SoundName = "finish_sound";
+    public const string Tune = "cheer";
     public const string PictureName = "finish_picture";
 
     /// <summary>Seconds from the start of the finish at which stars (even) and flowers (odd) burst again.</summary>
@@ -33,7 +33,7 @@ public sealed class RoomFinish : Script
     private GameObject next = null!;
     private GameObject stars = null!;
     private GameObject flowers = null!;
-    private GameObject sound = null!;
+    private AudioSource tune = null!;
     private GameObject picture = null!;
     private bool armed;
     private float since;
@@ -46,6 +46,9 @@ public sealed class RoomFinish : Script
     /// <summary>How many times it began (the room's tests hold it to one).</summary>
     public int Times { get; private set; }
 
+    // The tune sits beside the room's script from its creation, so the scene's sound preload finds it.
+    public override void Awake() => tune = GameObject.AddComponent(new AudioSource { Clip = Tune });
+
     public override void Start()
     {
         next = Runtime.Find("next") ?? Runtime.FindOrInert("next");
@@ -53,8 +56,6 @@ public sealed class RoomFinish : Script
         armed = !next.IsInert && !InView(next);
         stars = Effect(StarsName, "stars", new Vector2(10f, 4.5f), 0.6f);
         flowers = Effect(FlowersName, "flowers", new Vector2(10f, 4f), 0.3f);
-        sound = Runtime.CreateObject(SoundName);
-        sound.AddComponent(new AudioSource { Clip = "cheer" });
         picture = Runtime.CreateObject(PictureName);
         picture.SetActive(false);
     }
@@ -102,7 +103,7 @@ public sealed class RoomFinish : Script
         Times++;
         since = 0;
         burst = 0;
-        sound.Audio.Play();
+        tune.Play();
         ShowPicture();
     }
 
