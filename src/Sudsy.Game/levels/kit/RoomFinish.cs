@@ -79,10 +79,11 @@ public sealed class RoomFinish : Script
     {
         if (!Begun)
         {
-            if (armed && next.ActiveInHierarchy && next.Renderer.Visible && InView(next)) Begin();
-            return;
+            if (!armed || !next.ActiveInHierarchy || !next.Renderer.Visible || !InView(next)) return;
+            // The first burst goes off in this very frame.
+            Begin();
         }
-        since += DeltaTime;
+        else since += DeltaTime;
         while (burst < Bursts.Length && since >= Bursts[burst])
         {
             (burst % 2 == 0 ? stars : flowers).Particles.Play();
