@@ -2,6 +2,7 @@ using System.Numerics;
 using Sudsy.Engine;
 using Sudsy.Game.levels.kit;
 using Sudsy.Game.Tests.Reception;
+using Xunit.Abstractions;
 
 namespace Sudsy.Game.Tests.Tools;
 
@@ -62,8 +63,29 @@ public sealed class NudgeRig
     }
 }
 
-public class IdleNudgeTests
+public class IdleNudgeTests(ITestOutputHelper output)
 {
+    [Theory]
+    [InlineData("receptionscene")]
+    [InlineData("kitchenscene")]
+    [InlineData("fridgescene")]
+    [InlineData("washroomscene")]
+    [InlineData("bedroom")]
+    [InlineData("laundaryscene")]
+    [InlineData("laundrydryscene")]
+    [InlineData("poolscene")]
+    public void Every_room_left_alone_nudges_something_waiting_and_never_the_hand_or_a_way_out(string scene)
+    {
+        using var run = new GameRun(scene);
+        run.Frames((int)(IdleNudge.FirstAfter * 60) + 10);
+        var nudge = run.Runtime.FindObjectOfType<IdleNudge>()!;
+        Assert.Equal(1, nudge.Count);
+        var last = nudge.Last!;
+        output.WriteLine($"{scene}: {last.Name}");
+        Assert.DoesNotContain(last.Name, new[] { "hand", "home", "homebutton" });
+        Assert.True(last.Collider.Enabled);
+    }
+
     [Fact]
     public void Nothing_is_nudged_before_the_idle_time_then_again_every_few_seconds()
     {
