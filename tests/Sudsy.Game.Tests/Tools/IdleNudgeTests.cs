@@ -237,6 +237,17 @@ public class IdleNudgeTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_back_keys_panel_open_over_a_room_is_never_nudged()
+    {
+        using var run = new GameRun("receptionscene");
+        run.Frames(2);
+        run.Replay("key back\nexpect active rate_game within 5");
+        run.Frames((int)(IdleNudge.FirstAfter * 60) + 10);
+        var nudge = run.Runtime.FindObjectOfType<IdleNudge>()!;
+        for (var p = nudge.Last; p != null; p = p.Parent) Assert.NotEqual("popup", p.Name);
+    }
+
+    [Fact]
     public void In_the_reception_an_idle_child_is_shown_a_piece_of_rubbish_and_the_hand_stays_hidden()
     {
         using var r = new ReceptionDriver();

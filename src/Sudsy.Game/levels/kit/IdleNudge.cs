@@ -29,6 +29,8 @@ public sealed class IdleNudge : Script
     // Never the next thing: the rules' hand, and the ways out of the room.
     private static readonly string[] NotNext = ["hand", "home", "homebutton"];
 
+    private const string PopupName = "popup";
+
     private readonly List<GameObject> candidates = new();
     private GameObject sparkle = null!;
     private float idle;
@@ -63,7 +65,11 @@ public sealed class IdleNudge : Script
         if (o.Persistent || o.IsInert || o.GetComponent<BoxCollider>() == null) return false;
         // Bonus buttons behind a video are a choice, never the next step.
         if (o.GetComponent<UiButton>() != null) return false;
-        return Array.IndexOf(NotNext, o.Name) < 0;
+        if (Array.IndexOf(NotNext, o.Name) >= 0) return false;
+        // The back key's panels answer a grown-up, not the room's next step.
+        for (var p = o; p != null; p = p.Parent)
+            if (p.Name == PopupName) return false;
+        return true;
     }
 
     public override void Update()
