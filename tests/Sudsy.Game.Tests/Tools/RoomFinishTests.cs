@@ -84,6 +84,30 @@ public class RoomFinishTests
         Assert.True(finish.Begun);
     }
 
+    [Theory]
+    [InlineData("reception.replay", "receptionscene", 1)]
+    [InlineData("kitchen.replay", "kitchenscene", 1)]
+    [InlineData("kitchen.replay", "fridgescene", 2)]
+    [InlineData("washroom.replay", "washroomscene", 1)]
+    [InlineData("bedroom.replay", "bedroom", 1)]
+    [InlineData("laundry.replay", "laundaryscene", 1)]
+    [InlineData("laundry.replay", "laundrydryscene", 2)]
+    [InlineData("pool.replay", "poolscene", 1)]
+    public void Each_room_played_to_its_end_has_its_finish_once_before_next_is_pressed(string replay, string scene, int nth)
+    {
+        // The room's own replay, up to its nth press of "next".
+        var lines = File.ReadAllLines(Path.Combine(Repo.Replays, replay));
+        var taps = lines.Select((l, i) => (l, i)).Where(x => x.l.Trim() == "tap @next").Select(x => x.i).ToArray();
+        var upTo = string.Join("\n", lines.Take(taps[nth - 1]));
+        var start = lines[0].Split(' ').Last();
+        using var run = new GameRun(start);
+        run.Replay(upTo, replay);
+        Assert.Equal(scene, run.Runtime.SceneName);
+        var finish = run.Runtime.FindObjectOfType<RoomFinish>()!;
+        Assert.True(finish.Begun);
+        Assert.Equal(1, finish.Times);
+    }
+
     [Fact]
     public void The_reception_shows_its_clean_picture_whole_then_hangs_it_back_while_the_rules_keep_theirs_hidden()
     {
