@@ -69,6 +69,7 @@ public class RoomFinishTests
         var (rt, _, finish) = Room(nextX, name);
         Frames(rt, 60);
         Assert.False(finish.Begun, why);
+        Assert.DoesNotContain(rt.Log.Lines, l => l.Level == LogLevel.Warning);
     }
 
     [Fact]

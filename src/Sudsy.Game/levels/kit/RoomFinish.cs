@@ -30,7 +30,7 @@ public sealed class RoomFinish : Script
     /// <summary>Where that picture hangs in the room, which it flies back to.</summary>
     public string? PictureHome { get; init; }
 
-    private GameObject next = null!;
+    private GameObject? next;
     private GameObject stars = null!;
     private GameObject flowers = null!;
     private AudioSource tune = null!;
@@ -51,9 +51,10 @@ public sealed class RoomFinish : Script
 
     public override void Start()
     {
-        next = Runtime.Find("next") ?? Runtime.FindOrInert("next");
+        // Looked up quietly: a room without "next" simply has no finish.
+        next = Runtime.Find("next");
         // A "next" already in view at the start is not the room's end.
-        armed = !next.IsInert && !InView(next);
+        armed = next != null && !InView(next);
         stars = Effect(StarsName, "stars", new Vector2(10f, 4.5f), 0.6f);
         flowers = Effect(FlowersName, "flowers", new Vector2(10f, 4f), 0.3f);
         picture = Runtime.CreateObject(PictureName);
@@ -79,7 +80,7 @@ public sealed class RoomFinish : Script
     {
         if (!Begun)
         {
-            if (!armed || !next.ActiveInHierarchy || !next.Renderer.Visible || !InView(next)) return;
+            if (!armed || next == null || next.Destroyed || !next.ActiveInHierarchy || !next.Renderer.Visible || !InView(next)) return;
             // The first burst goes off in this very frame.
             Begin();
         }
