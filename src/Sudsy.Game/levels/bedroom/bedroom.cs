@@ -247,6 +247,7 @@ public sealed class bedroom : LevelScript
     public IEnumerator<float> nextbutton()
     {
         Obj("click").Audio.Play();
+        MarkFinished(4);
         yield return 0.2f;
         HandOver(1);
     }

@@ -84,6 +84,7 @@ public sealed class fridgescript : LevelScript
     public IEnumerator<float> nextbutton()
     {
         Obj("click").Audio.Play();
+        MarkFinished(2);
         yield return 0.2f;
         AdvanceProgress();
         HandOver();

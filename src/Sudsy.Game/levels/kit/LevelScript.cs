@@ -18,6 +18,26 @@ public abstract class LevelScript : Script
     /// <summary>The scene that the overlay's load signal opens.</summary>
     protected abstract string FollowUpScene { get; }
 
+    /// <summary>
+    /// Every room gets the idle nudge and the finish celebration beside its script. Rooms write no creation step,
+    /// so this one is the kit's.
+    /// </summary>
+    public override void Awake()
+    {
+        if (GameObject.GetComponent<IdleNudge>() == null) GameObject.AddComponent(new IdleNudge());
+        if (GameObject.GetComponent<RoomFinish>() == null)
+            GameObject.AddComponent(new RoomFinish { Picture = FinishPicture, PictureHome = FinishPictureHome });
+    }
+
+    /// <summary>A clean picture the rules put away at the end, shown whole again by the finish (null for none).</summary>
+    protected virtual string? FinishPicture => null;
+
+    /// <summary>Where <see cref="FinishPicture"/> hangs in the room: it flies back there.</summary>
+    protected virtual string? FinishPictureHome => null;
+
+    /// <summary>The room's card on the selection page gets its star (a stored key of our own per level).</summary>
+    protected void MarkFinished(int level) => FinishedRooms.Mark(Settings, level);
+
     /// <summary>Stored "load" back to 0, so a signal left from another scene does not fire here.</summary>
     protected void ClearLoadSignal() => Settings.SetInt("load", 0);
 

@@ -13,6 +13,10 @@ public sealed class receptionscript : LevelScript
 {
     protected override string FollowUpScene => "selectionscene";
 
+    protected override string? FinishPicture => "scenery1";
+
+    protected override string? FinishPictureHome => "scenery";
+
     public override void Start()
     {
         ClearLoadSignal();
@@ -122,6 +126,7 @@ public sealed class receptionscript : LevelScript
     public IEnumerator<float> nextbutton()
     {
         Obj("click_n").Audio.Play();
+        MarkFinished(1);
         yield return 0.2f;
         HandOver();
     }

@@ -1,0 +1,109 @@
+using Sudsy.Engine;
+using Sudsy.Game.shell;
+
+namespace Sudsy.Game.Tests.Shell;
+
+/// <summary>The selection page's home button, a tapped card's feedback and the stars of finished rooms.</summary>
+public class SelectionPageTests
+{
+    private static Dictionary<string, int> Keys(params (string Key, int Value)[] pairs) => pairs.ToDictionary(p => p.Key, p => p.Value);
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("1")]
+    [InlineData("2 5")]
+    [InlineData("1 2 3 4 5 6")]
+    public void A_star_shows_on_each_finished_room_and_on_no_other(string finished)
+    {
+        var levels = finished.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
+        var settings = levels.ToDictionary(l => FinishedRooms.Key(l)!, _ => 1);
+        using var run = new GameRun("selectionscene", settings);
+        run.Frames(2);
+        for (var level = 1; level <= FinishedRooms.Levels; level++)
+            Assert.True(levels.Contains(level) == run.Obj($"star{level}").Renderer.Visible, $"star{level}");
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(-4, false)]
+    [InlineData(1, true)]
+    [InlineData(9, true)] // a hand-edited file: any positive value was a finish
+    public void Only_a_positive_stored_value_counts_as_finished(int value, bool star)
+    {
+        using var run = new GameRun("selectionscene", Keys(("finished_3", value)));
+        run.Frames(2);
+        Assert.Equal(star, run.Obj("star3").Renderer.Visible);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(-1)]
+    public void A_number_that_is_no_level_has_no_key_and_marks_nothing(int level)
+    {
+        using var run = new GameRun();
+        Assert.Null(FinishedRooms.Key(level));
+        Assert.False(FinishedRooms.IsFinished(run.Settings, level));
+        var before = run.Settings.Snapshot().Count;
+        FinishedRooms.Mark(run.Settings, level);
+        Assert.Equal(before, run.Settings.Snapshot().Count);
+    }
+
+    [Fact]
+    public void Home_goes_straight_to_the_main_page_and_leaves_the_stored_keys_alone()
+    {
+        using var run = new GameRun("selectionscene", Keys(("level", 3), ("unlock", 2)));
+        run.Frames(2);
+        LoadingScene.SceneNumber = 1;
+        run.Replay("tap @home\nexpect playing click\nexpect scene mainpage within 20");
+        Assert.Equal(3, run.Settings.GetInt("level"));
+        Assert.Equal(2, run.Settings.GetInt("unlock"));
+        Assert.Equal(1, LoadingScene.SceneNumber);
+    }
+
+    [Fact]
+    public void A_card_tapped_after_home_does_not_open_its_room()
+    {
+        using var run = new GameRun("selectionscene", Keys(("level", 3)));
+        run.Frames(2);
+        run.Replay("tap @home\ntap @level5\nexpect scene mainpage within 20");
+        Assert.Equal(3, run.Settings.GetInt("level"));
+    }
+
+    [Fact]
+    public void A_tapped_card_bounces_and_sparkles_and_its_room_loads_as_soon_as_before()
+    {
+        using var run = new GameRun("selectionscene");
+        run.Frames(2);
+        var card = run.Obj("level2");
+        var scale = card.LocalScale;
+        run.Replay("tap @level2");
+        Assert.Equal(selectionscript.TapState, card.GetComponent<Animator>()!.State);
+        var sparkle = run.Obj("tap_sparkle");
+        Assert.True(sparkle.Particles.IsPlaying);
+        Assert.Equal(card.WorldPosition, sparkle.WorldPosition);
+        Assert.Equal(scale, card.LocalScale);
+        Assert.Equal(0, run.Runtime.Tweens.CountOn(card));
+        // The 0.2 s before the load is what it was: 12 frames after the release.
+        run.Replay("wait 11\nexpect scene selectionscene\nexpect scene LoadingScene within 2");
+    }
+
+    [Theory]
+    [InlineData("receptionscene", "selectionobject", 1)]
+    [InlineData("fridgescene", "fridgeobject", 2)]
+    [InlineData("washroomscene", "washobject", 3)]
+    [InlineData("bedroom", "mainObject", 4)]
+    [InlineData("laundrydryscene", "dryobject", 5)]
+    [InlineData("poolscene", "poolobject", 6)]
+    [InlineData("kitchenscene", "kitchenobject", 0)] // the fridge follows: level 2 is not over yet
+    [InlineData("laundaryscene", "laundryobject", 0)] // the drying line follows
+    public void The_last_scene_of_a_level_marks_it_finished_when_its_next_is_pressed(string scene, string holder, int level)
+    {
+        using var run = new GameRun(scene);
+        run.Frames(2);
+        run.Replay($"step @{holder} nextbutton\nwait 2");
+        for (var l = 1; l <= FinishedRooms.Levels; l++)
+            Assert.True((l == level) == run.Settings.HasKey(FinishedRooms.Key(l)!), $"{scene}: finished_{l}");
+        if (level > 0) Assert.Equal(1, run.Settings.GetInt(FinishedRooms.Key(level)!));
+    }
+}
