@@ -45,14 +45,18 @@ public static class Touchables
         }
     }
 
-    /// <summary>The banner the scene asked for, in its world units at 1280 x 720 (120 px a unit, y up).</summary>
-    public static WorldRect? Banner()
+    /// <summary>
+    /// The banner the scene asked for, in world units (y up) for a window of that size: the camera fits the 16:9
+    /// frame into the window, so a unit is the frame's scale and the window's centre is the origin.
+    /// </summary>
+    public static WorldRect? Banner(int w = 1280, int h = 720)
     {
         if (AdRun.Banners.Count == 0) return null;
         var b = AdRun.Banners[0];
-        var px = AdLayout.Banner(b.Size, b.Place, 1280, 720);
-        const float unit = 120f;
-        return new WorldRect((px.X - 640) / unit, (360 - px.Y - px.Height) / unit, (px.X + px.Width - 640) / unit, (360 - px.Y) / unit);
+        var px = AdLayout.Banner(b.Size, b.Place, w, h);
+        var unit = AdLayout.Scale(w, h);
+        float cx = w / 2f, cy = h / 2f;
+        return new WorldRect((px.X - cx) / unit, (cy - px.Y - px.Height) / unit, (px.X + px.Width - cx) / unit, (cy - px.Y) / unit);
     }
 }
 
@@ -82,8 +86,12 @@ public class BannerClearanceTests
         run.Frames(30);
         Assert.Equal(place, Assert.Single(AdRun.Banners).Place);
         Assert.NotEmpty(Touchables.Of(run.Runtime));
-        var under = Under(run.Runtime);
-        Assert.True(under.Count == 0, $"under the banner ({Touchables.Banner()}) in {scene}: {string.Join(", ", under)}");
+        // 16:9, 4:3, 16:10 and 21:9 windows: at 4:3 the banner sits above the frame, at 21:9 nearer the middle.
+        foreach (var (w, h) in new[] { (1280, 720), (1024, 768), (1920, 1200), (2560, 1080) })
+        {
+            var under = Under(run.Runtime, w, h);
+            Assert.True(under.Count == 0, $"under the banner ({Touchables.Banner(w, h)}) in {scene} at {w}x{h}: {string.Join(", ", under)}");
+        }
     }
 
     [Fact]
@@ -98,9 +106,9 @@ public class BannerClearanceTests
         Assert.Contains(Under(run.Runtime), u => u.StartsWith("home ", StringComparison.Ordinal));
     }
 
-    private static List<string> Under(Runtime runtime)
+    private static List<string> Under(Runtime runtime, int w = 1280, int h = 720)
     {
-        var banner = Touchables.Banner() ?? throw new Xunit.Sdk.XunitException("no banner");
+        var banner = Touchables.Banner(w, h) ?? throw new Xunit.Sdk.XunitException("no banner");
         return Touchables.Of(runtime).Where(t => t.Rect.Overlaps(banner)).Select(t => $"{t.Name} ({t.Rect})").ToList();
     }
 
