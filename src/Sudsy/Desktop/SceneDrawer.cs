@@ -9,9 +9,6 @@ namespace Sudsy.Desktop;
 /// <summary>Draws a runtime's draw list: sprites, interface images and labels, particle effects.</summary>
 internal sealed class SceneDrawer : IDisposable
 {
-    /// <summary>Behind the letterbox and pillarbox bars: the outline ink, darkened, so the scene reads as a page.</summary>
-    public static readonly XColor BarColor = new(0x1f, 0x16, 0x29);
-
     private readonly GraphicsDevice _device;
     private readonly ArtCache _art;
     private readonly TextCache _text;
@@ -34,18 +31,16 @@ internal sealed class SceneDrawer : IDisposable
     public void Draw(Runtime rt)
     {
         var cam = rt.Camera;
-        var vp = cam.Viewport;
         var pp = _device.PresentationParameters;
         _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        var clip = new XRect((int)MathF.Round(vp.X), (int)MathF.Round(vp.Y), (int)MathF.Round(vp.Width), (int)MathF.Round(vp.Height));
+        var clip = Clip(cam.DrawArea);
         var list = rt.DrawList;
         // Sorting orders with cut-outs are drawn first, each on a layer of its own with the cut-outs taken out of it.
         if (_cutOuts.Prepare(list, pp.BackBufferWidth, pp.BackBufferHeight)) DrawCutLayers(rt, list, clip);
         _device.RasterizerState = RasterizerState.CullNone; // a clear obeys the scissor of the last frame
-        _device.Clear(BarColor);
+        // No bars: past the painted world (only in very long or tall windows) the scene's own colour goes on.
+        _device.Clear(Premultiply(rt.ClearColor.WithAlpha(1)));
         _batch.Begin(clip);
-        _batch.Add(_batch.White, new(vp.X, vp.Y), new(vp.X + vp.Width, vp.Y), new(vp.X, vp.Y + vp.Height),
-            new(vp.X + vp.Width, vp.Y + vp.Height), Premultiply(rt.ClearColor));
 
         for (var i = 0; i < list.Count; i++)
         {
@@ -64,6 +59,16 @@ internal sealed class SceneDrawer : IDisposable
         _batch.Flush();
         _art.NextFrame();
         _text.NextFrame();
+    }
+
+    /// <summary>The draw area in whole pixels, never empty (a scissor of nothing would be the whole window).</summary>
+    public static XRect Clip((float X, float Y, float Width, float Height) a)
+    {
+        var x0 = (int)MathF.Round(a.X);
+        var y0 = (int)MathF.Round(a.Y);
+        var x1 = (int)MathF.Round(a.X + a.Width);
+        var y1 = (int)MathF.Round(a.Y + a.Height);
+        return new XRect(x0, y0, Math.Max(1, x1 - x0), Math.Max(1, y1 - y0));
     }
 
     private static bool Drawn(Renderable r) => r.Alive && r.Visible && !r.GameObject.Destroyed && r.GameObject.ActiveInHierarchy;
