@@ -209,6 +209,7 @@ internal sealed class SceneDrawer : IDisposable
     {
         var colour = Dimmed(text.GameObject, text.Color);
         if (colour.A <= 0 || string.IsNullOrEmpty(text.Value) || text.FontSize <= 0) return;
+        if (text.Digits != null && DrawDigits(cam, text, colour.A)) return;
         var m = DrawMatrix(text.GameObject);
         var ws = WorldScale(m);
         var label = _text.Get(text.Value, text.FontSize * ws.Y * cam.PixelsPerUnit, text.Bold);
@@ -225,6 +226,32 @@ internal sealed class SceneDrawer : IDisposable
         var top = -text.FontSize / 2 + label.BaselineY * k;
         var c = Corners(cam, m, left, left + w, top - h, top);
         _batch.Add(label.Texture, c.TL, c.TR, c.BL, c.BR, Premultiply(colour));
+    }
+
+    private readonly List<string> _glyphs = new();
+    private readonly List<float> _glyphWidths = new();
+    private readonly List<float> _glyphLefts = new();
+
+    /// <summary>A number in the game's drawn numerals; false (draw it as text) when a character has no drawing.</summary>
+    private bool DrawDigits(Camera cam, UiText text, float alpha)
+    {
+        if (!DigitArt.Glyphs(text.Value, text.Digits!, _glyphs)) return false;
+        var h = text.FontSize * DigitArt.HeightPerCap;
+        _glyphWidths.Clear();
+        foreach (var g in _glyphs) _glyphWidths.Add(h * Aspect(g));
+        DigitArt.Layout(_glyphWidths, text.Align, _glyphLefts);
+        var m = DrawMatrix(text.GameObject);
+        var ws = WorldScale(m);
+        var ppu = cam.PixelsPerUnit;
+        for (var i = 0; i < _glyphs.Count; i++)
+        {
+            var w = _glyphWidths[i];
+            var tex = _art.Get(_glyphs[i], w * ws.X * ppu, h * ws.Y * ppu);
+            if (tex == null) return i > 0; // no art at all: the plain label still shows the number
+            var c = Corners(cam, m, _glyphLefts[i], _glyphLefts[i] + w, -h / 2, h / 2);
+            _batch.Add(tex, c.TL, c.TR, c.BL, c.BR, Premultiply(Rgba.White.WithAlpha(alpha)));
+        }
+        return true;
     }
 
     private void DrawParticles(Runtime rt, ParticleEffect fx)
@@ -291,6 +318,10 @@ internal sealed class SceneDrawer : IDisposable
                         var preset = fx.Resolved;
                         var px = ParticleSim.MaxSize(preset) * ppu;
                         yield return (preset.Art, px * Aspect(preset.Art), px);
+                        break;
+                    case UiText { Digits: not null } t:
+                        var dh = t.FontSize * DigitArt.HeightPerCap * sc.Y;
+                        foreach (var g in DigitArt.AllArt) yield return (g, dh * Aspect(g), dh);
                         break;
                     case UiText t when !string.IsNullOrEmpty(t.Value):
                         _text.Get(t.Value, t.FontSize * sc.Y, t.Bold);
