@@ -58,6 +58,9 @@ internal static class Program
         }
         var problems = ContentChecker.Check(content);
         DrawableContentCheck.Check(content, problems);
+        var known = new List<string>();
+        BannerCheck.Check(content, problems, known);
+        foreach (var k in known) stdout.WriteLine($"known, being moved: {k}");
         foreach (var p in problems) stderr.WriteLine(p);
         if (problems.Count > 0)
         {
