@@ -17,6 +17,7 @@ rm -f "$out"/*.png
 display=":$((90 + $$ % 100))"
 Xvfb "$display" -screen 0 1600x1000x24 -nolisten tcp >/dev/null 2>&1 &
 xvfb=$!
+disown "$xvfb"
 trap 'kill "$xvfb" 2>/dev/null; rm -rf "$work"' EXIT
 sleep 1
 
