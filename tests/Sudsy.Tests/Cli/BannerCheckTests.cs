@@ -45,10 +45,26 @@ public sealed class BannerCheckTests : IDisposable
     }
 
     [Fact]
+    public void A_popup_backdrop_under_the_banner_is_not_listed()
+    {
+        var content = ContentCopy.Make(_dir);
+        var file = Path.Combine(content, "scenes", "bedroom.json");
+        var text = File.ReadAllText(file);
+        var at = text.IndexOf("\"objects\": [", StringComparison.Ordinal) + "\"objects\": [".Length;
+        File.WriteAllText(file, text.Insert(at, "{ \"name\": \"dimmer\", \"collider\": { \"size\": [16, 9] } },"));
+
+        var found = BannerCheck.Find(SudsyGame.OpenContent(content));
+
+        Assert.DoesNotContain(found, l => l.Contains("\"dimmer\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_known_overlaps_are_exactly_those_still_there()
     {
         // When a room is moved clear of its banner, take its line out of BannerCheck.Known.
-        var found = BannerCheck.Find(SudsyGame.OpenContent());
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(root.FullName, "Sudsy.slnx"))) root = root.Parent!;
+        var found = BannerCheck.Find(SudsyGame.OpenContent(Path.Combine(root.FullName, "content")), Path.Combine(root.FullName, "tests", "replays"));
         Assert.Equal(BannerCheck.Known.Order(StringComparer.Ordinal), found.Order(StringComparer.Ordinal));
     }
 }
