@@ -12,4 +12,10 @@ public sealed class UiText : Renderable
     public Rgba Color { get; set; } = new(0.24f, 0.17f, 0.31f, 1f);
     public TextAlign Align { get; set; } = TextAlign.Center;
     public bool Bold { get; set; } = true;
+
+    /// <summary>
+    /// When set, the value is drawn in the game's own numerals (common/digits art) followed by these signs, e.g. "%";
+    /// the value itself stays the bare number.
+    /// </summary>
+    public string? Digits { get; set; }
 }

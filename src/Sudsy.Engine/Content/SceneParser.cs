@@ -251,13 +251,19 @@ public sealed class SceneParser
 
     private static void ParseText(ObjectSpec o, JNode n)
     {
-        n.AllowOnly("value", "size", "color", "order", "align", "bold", "visible");
+        n.AllowOnly("value", "size", "color", "order", "align", "bold", "visible", "digits");
         var value = n.Get("value")?.String() ?? "";
         var size = n.Get("size")?.Float() ?? 0.4f;
         var color = n.Get("color")?.Colour() ?? new Rgba(0.24f, 0.17f, 0.31f, 1f);
         var order = n.Get("order")?.Int() ?? 50;
         var bold = n.Get("bold")?.Bool() ?? true;
         var visible = n.Get("visible")?.Bool() ?? true;
+        string? digits = null;
+        if (n.Get("digits") is { } dg)
+        {
+            digits = dg.String();
+            if (digits.Any(c => c != '%')) throw dg.Error("digits may only add '%' signs after the number");
+        }
         var align = TextAlign.Center;
         if (n.Get("align") is { } al)
             align = al.String() switch
@@ -267,6 +273,6 @@ public sealed class SceneParser
                 "right" => TextAlign.Right,
                 _ => throw al.Error("align is left, center or right"),
             };
-        o.Components.Add(() => new UiText { Value = value, FontSize = size, Color = color, SortingOrder = order, Align = align, Bold = bold, Visible = visible });
+        o.Components.Add(() => new UiText { Value = value, FontSize = size, Color = color, SortingOrder = order, Align = align, Bold = bold, Visible = visible, Digits = digits });
     }
 }

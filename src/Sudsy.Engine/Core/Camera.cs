@@ -3,12 +3,16 @@ using System.Numerics;
 namespace Sudsy.Engine;
 
 /// <summary>
-/// The orthographic main camera: it shows 2 × <see cref="HalfHeight"/> world units of height at
-/// <see cref="Aspect"/>, fitted into the window with bars on the short sides.
+/// The orthographic main camera: 2 × <see cref="HalfHeight"/> world units of height at <see cref="Aspect"/> (the
+/// play area) are fitted into the window; a window of another shape shows more world around it, not bars.
 /// </summary>
 public sealed class Camera
 {
     public const float DesignAspect = 16f / 9f;
+
+    /// <summary>How far every background is painted; a window wider or taller than that sees the clear colour past it.</summary>
+    public const float PaintedHalfWidth = 7.2f;
+    public const float PaintedHalfHeight = 4f;
 
     public float HalfHeight { get; set; } = 3f;
     public float Aspect { get; set; } = DesignAspect;
@@ -25,7 +29,7 @@ public sealed class Camera
         ScreenHeight = Math.Max(1, height);
     }
 
-    /// <summary>The part of the window the game is drawn in (letterbox or pillarbox), in pixels.</summary>
+    /// <summary>Where the play area lies in the window, in pixels; the world mapping is fixed by it.</summary>
     public (float X, float Y, float Width, float Height) Viewport
     {
         get
@@ -41,7 +45,25 @@ public sealed class Camera
         }
     }
 
-    /// <summary>World units per pixel of the window.</summary>
+    /// <summary>
+    /// The part of the window the scene is drawn in, in pixels: the whole window, cut to the painted world so that
+    /// things parked off-stage stay out of sight in very long or very tall windows.
+    /// </summary>
+    public (float X, float Y, float Width, float Height) DrawArea
+    {
+        get
+        {
+            var tl = WorldToScreen(new Vector3(Position.X - PaintedHalfWidth, Position.Y + PaintedHalfHeight, 0));
+            var br = WorldToScreen(new Vector3(Position.X + PaintedHalfWidth, Position.Y - PaintedHalfHeight, 0));
+            var x0 = Math.Max(0, tl.X);
+            var y0 = Math.Max(0, tl.Y);
+            var x1 = Math.Min(ScreenWidth, br.X);
+            var y1 = Math.Min(ScreenHeight, br.Y);
+            return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+    }
+
+    /// <summary>Pixels of the window per world unit.</summary>
     public float PixelsPerUnit => Viewport.Height / (2 * HalfHeight);
 
     public float HalfWidth => HalfHeight * Aspect;

@@ -9,9 +9,6 @@ namespace Sudsy.Desktop;
 /// <summary>Draws a runtime's draw list: sprites, interface images and labels, particle effects.</summary>
 internal sealed class SceneDrawer : IDisposable
 {
-    /// <summary>Behind the letterbox and pillarbox bars: the outline ink, darkened, so the scene reads as a page.</summary>
-    public static readonly XColor BarColor = new(0x1f, 0x16, 0x29);
-
     private readonly GraphicsDevice _device;
     private readonly ArtCache _art;
     private readonly TextCache _text;
@@ -34,18 +31,16 @@ internal sealed class SceneDrawer : IDisposable
     public void Draw(Runtime rt)
     {
         var cam = rt.Camera;
-        var vp = cam.Viewport;
         var pp = _device.PresentationParameters;
         _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        var clip = new XRect((int)MathF.Round(vp.X), (int)MathF.Round(vp.Y), (int)MathF.Round(vp.Width), (int)MathF.Round(vp.Height));
+        var clip = Clip(cam.DrawArea);
         var list = rt.DrawList;
         // Sorting orders with cut-outs are drawn first, each on a layer of its own with the cut-outs taken out of it.
         if (_cutOuts.Prepare(list, pp.BackBufferWidth, pp.BackBufferHeight)) DrawCutLayers(rt, list, clip);
         _device.RasterizerState = RasterizerState.CullNone; // a clear obeys the scissor of the last frame
-        _device.Clear(BarColor);
+        // No bars: past the painted world (only in very long or tall windows) the scene's own colour goes on.
+        _device.Clear(Premultiply(rt.ClearColor.WithAlpha(1)));
         _batch.Begin(clip);
-        _batch.Add(_batch.White, new(vp.X, vp.Y), new(vp.X + vp.Width, vp.Y), new(vp.X, vp.Y + vp.Height),
-            new(vp.X + vp.Width, vp.Y + vp.Height), Premultiply(rt.ClearColor));
 
         for (var i = 0; i < list.Count; i++)
         {
@@ -64,6 +59,16 @@ internal sealed class SceneDrawer : IDisposable
         _batch.Flush();
         _art.NextFrame();
         _text.NextFrame();
+    }
+
+    /// <summary>The draw area in whole pixels, never empty (a scissor of nothing would be the whole window).</summary>
+    public static XRect Clip((float X, float Y, float Width, float Height) a)
+    {
+        var x0 = (int)MathF.Round(a.X);
+        var y0 = (int)MathF.Round(a.Y);
+        var x1 = (int)MathF.Round(a.X + a.Width);
+        var y1 = (int)MathF.Round(a.Y + a.Height);
+        return new XRect(x0, y0, Math.Max(1, x1 - x0), Math.Max(1, y1 - y0));
     }
 
     private static bool Drawn(Renderable r) => r.Alive && r.Visible && !r.GameObject.Destroyed && r.GameObject.ActiveInHierarchy;
@@ -204,6 +209,7 @@ internal sealed class SceneDrawer : IDisposable
     {
         var colour = Dimmed(text.GameObject, text.Color);
         if (colour.A <= 0 || string.IsNullOrEmpty(text.Value) || text.FontSize <= 0) return;
+        if (text.Digits != null && DrawDigits(cam, text, colour.A)) return;
         var m = DrawMatrix(text.GameObject);
         var ws = WorldScale(m);
         var label = _text.Get(text.Value, text.FontSize * ws.Y * cam.PixelsPerUnit, text.Bold);
@@ -220,6 +226,32 @@ internal sealed class SceneDrawer : IDisposable
         var top = -text.FontSize / 2 + label.BaselineY * k;
         var c = Corners(cam, m, left, left + w, top - h, top);
         _batch.Add(label.Texture, c.TL, c.TR, c.BL, c.BR, Premultiply(colour));
+    }
+
+    private readonly List<string> _glyphs = new();
+    private readonly List<float> _glyphWidths = new();
+    private readonly List<float> _glyphLefts = new();
+
+    /// <summary>A number in the game's drawn numerals; false (draw it as text) when a character has no drawing.</summary>
+    private bool DrawDigits(Camera cam, UiText text, float alpha)
+    {
+        if (!DigitArt.Glyphs(text.Value, text.Digits!, _glyphs)) return false;
+        var h = text.FontSize * DigitArt.HeightPerCap;
+        _glyphWidths.Clear();
+        foreach (var g in _glyphs) _glyphWidths.Add(h * Aspect(g));
+        DigitArt.Layout(_glyphWidths, text.Align, _glyphLefts);
+        var m = DrawMatrix(text.GameObject);
+        var ws = WorldScale(m);
+        var ppu = cam.PixelsPerUnit;
+        for (var i = 0; i < _glyphs.Count; i++)
+        {
+            var w = _glyphWidths[i];
+            var tex = _art.Get(_glyphs[i], w * ws.X * ppu, h * ws.Y * ppu);
+            if (tex == null) return i > 0; // no art at all: the plain label still shows the number
+            var c = Corners(cam, m, _glyphLefts[i], _glyphLefts[i] + w, -h / 2, h / 2);
+            _batch.Add(tex, c.TL, c.TR, c.BL, c.BR, Premultiply(Rgba.White.WithAlpha(alpha)));
+        }
+        return true;
     }
 
     private void DrawParticles(Runtime rt, ParticleEffect fx)
@@ -286,6 +318,10 @@ internal sealed class SceneDrawer : IDisposable
                         var preset = fx.Resolved;
                         var px = ParticleSim.MaxSize(preset) * ppu;
                         yield return (preset.Art, px * Aspect(preset.Art), px);
+                        break;
+                    case UiText { Digits: not null } t:
+                        var dh = t.FontSize * DigitArt.HeightPerCap * sc.Y;
+                        foreach (var g in DigitArt.AllArt) yield return (g, dh * Aspect(g), dh);
                         break;
                     case UiText t when !string.IsNullOrEmpty(t.Value):
                         _text.Get(t.Value, t.FontSize * sc.Y, t.Bold);

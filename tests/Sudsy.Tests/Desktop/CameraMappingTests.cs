@@ -42,6 +42,48 @@ public class CameraMappingTests
         Assert.Equal(p.Y, back.Y, 0.001f);
     }
 
+    [Theory]
+    // window w, h, camera aspect → drawn area x, y, w, h (the whole window unless it sees past the painted world)
+    [InlineData(1024, 768, 16f / 9f, 0, 0, 1024, 768)]    // 4:3
+    [InlineData(1280, 800, 16f / 9f, 0, 0, 1280, 800)]    // 16:10
+    [InlineData(1280, 720, 16f / 9f, 0, 0, 1280, 720)]    // 16:9
+    [InlineData(2520, 1080, 16f / 9f, 0, 0, 2520, 1080)]  // 21:9
+    [InlineData(3840, 1080, 16f / 9f, 624, 0, 2592, 1080)] // 32:9 sees past x ±7.2
+    [InlineData(1000, 1000, 16f / 9f, 0, 125, 1000, 750)]  // square sees past y ±4
+    [InlineData(1280, 720, 1.5f, 0, 0, 1280, 720)]        // the loading scene's 3:2
+    [InlineData(1024, 768, 1.5f, 0, 0, 1024, 768)]
+    public void EveryWindowShapeIsDrawnToItsEdgesWithThePlayAreaWhereItWas(int w, int h, float aspect, float ax, float ay, float aw, float ah)
+    {
+        var cam = new Camera { Aspect = aspect };
+        cam.SetScreenSize(w, h);
+
+        var a = cam.DrawArea;
+        Assert.Equal(ax, a.X, 0.5f);
+        Assert.Equal(ay, a.Y, 0.5f);
+        Assert.Equal(aw, a.Width, 0.5f);
+        Assert.Equal(ah, a.Height, 0.5f);
+
+        // The play area still fills the fitted rectangle: its corners land on the viewport's corners.
+        var v = cam.Viewport;
+        var tl = cam.WorldToScreen(new Vector3(-cam.HalfWidth, 3, 0));
+        Assert.Equal(v.X, tl.X, 0.01f);
+        Assert.Equal(v.Y, tl.Y, 0.01f);
+
+        // A press at the window's corner, outside the play area, is a point of the world just beyond it.
+        var corner = cam.ScreenToWorld(Vector3.Zero);
+        Assert.Equal(-(w / 2f) / cam.PixelsPerUnit, corner.X, 0.001f);
+        Assert.Equal(h / 2f / cam.PixelsPerUnit, corner.Y, 0.001f);
+        Assert.True(corner.X <= -cam.HalfWidth + 0.001f && corner.Y >= 2.999f);
+    }
+
+    [Theory]
+    [InlineData(0.2f, 0.4f, 10.6f, 719.5f, 0, 0, 11, 720)]
+    [InlineData(5, 5, 0, 0, 5, 5, 1, 1)] // nothing to draw still scissors to a pixel, not the whole window
+    public void TheDrawnAreaBecomesAWholePixelScissor(float x, float y, float w, float h, int ex, int ey, int ew, int eh)
+    {
+        Assert.Equal(new Microsoft.Xna.Framework.Rectangle(ex, ey, ew, eh), SceneDrawer.Clip((x, y, w, h)));
+    }
+
     [Fact]
     public void ASpriteIsLaidOutRightSideUpAroundItsPivot()
     {

@@ -1,0 +1,70 @@
+using Sudsy.Cli;
+using Sudsy.Game;
+
+namespace Sudsy.Tests.Cli;
+
+/// <summary>The content check lists anything a child must touch that lies under its scene's banner.</summary>
+[Collection(ProgramRuns.Name)]
+public sealed class BannerCheckTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("sudsy-banner-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Theory]
+    // The bedroom's banner is at the top right (x 1.33..5.33, y 2.37..3 at 16:9).
+    [InlineData(3, 2.7, true)]
+    [InlineData(1.2, 2.7, true)]   // its edge reaches in
+    [InlineData(-3, 2.7, false)]   // the other corner
+    [InlineData(3, 1.5, false)]    // just below
+    public void A_collider_under_the_banner_fails_the_check(float x, float y, bool listed)
+    {
+        var content = ContentCopy.Make(_dir);
+        var file = Path.Combine(content, "scenes", "bedroom.json");
+        var text = File.ReadAllText(file);
+        var at = text.IndexOf("\"objects\": [", StringComparison.Ordinal) + "\"objects\": [".Length;
+        var extra = FormattableString.Invariant($"{{ \"name\": \"underbanner\", \"position\": [{x}, {y}], \"collider\": {{ \"size\": [0.6, 0.6] }} }},");
+        File.WriteAllText(file, text.Insert(at, extra));
+        var stderr = new StringWriter();
+
+        var code = Program.Run(["--check-content", "--content", content], new StringWriter(), stderr);
+
+        var named = stderr.ToString().Split('\n').Where(l => l.Contains("\"underbanner\"", StringComparison.Ordinal)).ToList();
+        if (listed)
+        {
+            Assert.Equal(1, code);
+            var line = Assert.Single(named);
+            Assert.StartsWith("content/scenes/bedroom.json: ", line);
+            Assert.Contains("under the banner", line);
+        }
+        else
+        {
+            Assert.Empty(named);
+            Assert.Equal(0, code);
+        }
+    }
+
+    [Fact]
+    public void A_popup_backdrop_under_the_banner_is_not_listed()
+    {
+        var content = ContentCopy.Make(_dir);
+        var file = Path.Combine(content, "scenes", "bedroom.json");
+        var text = File.ReadAllText(file);
+        var at = text.IndexOf("\"objects\": [", StringComparison.Ordinal) + "\"objects\": [".Length;
+        File.WriteAllText(file, text.Insert(at, "{ \"name\": \"dimmer\", \"collider\": { \"size\": [16, 9] } },"));
+
+        var found = BannerCheck.Find(SudsyGame.OpenContent(content));
+
+        Assert.DoesNotContain(found, l => l.Contains("\"dimmer\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_known_overlaps_are_exactly_those_still_there()
+    {
+        // When a room is moved clear of its banner, take its line out of BannerCheck.Known.
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(root.FullName, "Sudsy.slnx"))) root = root.Parent!;
+        var found = BannerCheck.Find(SudsyGame.OpenContent(Path.Combine(root.FullName, "content")), Path.Combine(root.FullName, "tests", "replays"));
+        Assert.Equal(BannerCheck.Known.Order(StringComparer.Ordinal), found.Order(StringComparer.Ordinal));
+    }
+}
