@@ -23,13 +23,8 @@ internal static class BannerCheck
     private const float Backdrop = 0.8f;
     private const int Width = 1280, Height = 720;
 
-    /// <summary>Overlaps found before this check existed; the room layouts are being moved clear of them.</summary>
-    public static readonly string[] Known =
-    [
-        "content/scenes/fridgescene.json: \"home\": its collider x 2.4..3.4, y 2..3 lies under the banner x 1.33..5.33, y 2.37..3",
-        "content/scenes/receptionscene.json: \"homebutton\": its collider x -4.86..-3.98, y 1.98..2.86 lies under the banner x -5.33..-1.33, y 2.37..3",
-        "content/scenes/selectionscene.json: \"party\": its collider x 4.05..5.05, y 1.8..2.8 lies under the banner x 1.33..5.33, y 2.37..3",
-    ];
+    /// <summary>Overlaps let through while a layout is being moved clear of them (none today: every scene is clear).</summary>
+    public static readonly string[] Known = [];
 
     /// <summary>Each overlap as one line; <paramref name="known"/> gets those of <see cref="Known"/>, the rest are problems.</summary>
     public static void Check(ContentCatalog catalog, List<string> problems, List<string>? known = null, string? replays = null)
@@ -97,9 +92,17 @@ internal static class BannerCheck
                 return;
             }
             var runner = new ReplayRunner(rt, script) { StateProbe = SudsyGame.ReadState };
+            var seen = rt.SceneName;
             for (var f = 0; f < MaxReplayFrames && !rt.Platform.QuitRequested && runner.BeforeFrame(); f++)
             {
                 rt.Step(HeadlessHost.FrameTime);
+                // A scene loaded at the end of this frame has not started yet: the banner is still the last scene's.
+                if (rt.SceneName != seen)
+                {
+                    seen = rt.SceneName;
+                    handWas = null;
+                    continue;
+                }
                 Observe(rt, hits, ref handWas);
             }
         }
@@ -107,6 +110,16 @@ internal static class BannerCheck
         {
             hits.Add($"{failed}: {e.Message}");
         }
+    }
+
+    private static bool Touchable(GameObject o)
+    {
+        if (o.GetComponent<Renderable>() is not { Visible: false }) return true;
+        if (o.GetComponent<SpriteButton>() is { Enabled: true } || o.GetComponent<UiButton>() is { Interactable: true }) return true;
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is IPointerHandler) return true;
+        return false;
     }
 
     private static void Observe(Runtime rt, SortedSet<string> hits, ref Vector3? handWas)
@@ -119,6 +132,8 @@ internal static class BannerCheck
             if (o.Destroyed || !o.ActiveInHierarchy) continue;
             var c = o.GetComponent<BoxCollider>();
             if (c is not { Alive: true, Enabled: true }) continue;
+            // A hidden thing that nothing can press (a put-away item the rules leave its collider) is not in the way.
+            if (!Touchable(o)) continue;
             var box = Bounds(c);
             // A backdrop that swallows presses behind a popup is meant to lie under everything.
             if (box.R - box.L >= Backdrop * 2 * rt.Camera.HalfWidth && box.T - box.B >= Backdrop * 2 * rt.Camera.HalfHeight) continue;
