@@ -16,8 +16,15 @@ public sealed class ArtCache : IDisposable
     private sealed class Entry(Texture2D texture)
     {
         public readonly Texture2D Texture = texture;
+        public readonly long Bytes = (long)texture.Width * texture.Height * 4;
         public long LastUsed;
     }
+
+    /// <summary>
+    /// Textures of earlier scenes kept beyond the current scene's, so going back is quick; past this the least
+    /// recently drawn go. Without a GPU the driver holds every texture in the process's own memory.
+    /// </summary>
+    public const long KeptBytes = 96L << 20;
 
     private readonly GraphicsDevice _device;
     private readonly Func<string, string?> _resolve;
@@ -34,6 +41,8 @@ public sealed class ArtCache : IDisposable
     private HashSet<string> _sceneArt = new(StringComparer.Ordinal);
     private long _frame;
     private int _busy;
+    private long _bytes;
+    private HashSet<(string, int, int)> _sceneKeys = new();
 
     public ArtCache(GraphicsDevice device, Func<string, string?> resolve, Log log)
     {
@@ -48,6 +57,9 @@ public sealed class ArtCache : IDisposable
     public int MadeDuringPlay { get; private set; }
 
     public int TextureCount => _textures.Count;
+
+    /// <summary>Bytes of all textures held (four a pixel).</summary>
+    public long TextureBytes => _bytes;
 
     /// <summary>Sizes are rounded up to a step of 2^(1/8), so drawing only ever scales a texture down a little.</summary>
     public static int Bucket(float pixels)
@@ -64,6 +76,7 @@ public sealed class ArtCache : IDisposable
         _frame++;
         var keys = needs.Select(n => (n.Art, W: Bucket(n.W), H: Bucket(n.H))).Distinct().ToList();
         _sceneArt = new HashSet<string>(keys.Select(k => k.Art), StringComparer.Ordinal);
+        _sceneKeys = new HashSet<(string, int, int)>(keys);
         var missing = keys.Where(k => !_textures.ContainsKey(k)).ToList();
         var made = new SKBitmap?[missing.Count];
         Parallel.For(0, missing.Count, i => made[i] = Make(missing[i].Art, missing[i].W, missing[i].H));
@@ -211,15 +224,18 @@ public sealed class ArtCache : IDisposable
         {
             var t = new Texture2D(_device, bitmap.Width, bitmap.Height, false, SurfaceFormat.Color);
             t.SetData(bitmap.Bytes);
-            _textures[key] = new Entry(t) { LastUsed = _frame };
+            var e = new Entry(t) { LastUsed = _frame };
+            _textures[key] = e;
+            _bytes += e.Bytes;
         }
         if (!_sizes.TryGetValue(key.Art, out var list)) _sizes[key.Art] = list = new List<(int, int)>();
         list.Add((key.W, key.H));
     }
 
     /// <summary>
-    /// Drops textures not drawn for a while. The newest texture of each art of the current scene stays, so an
-    /// object shown again later never waits for its art.
+    /// Drops textures not drawn for a while, then the least recently drawn of other scenes past
+    /// <see cref="KeptBytes"/>. The newest texture of each art of the current scene stays, so an object shown again
+    /// later never waits for its art.
     /// </summary>
     private void Evict()
     {
@@ -232,12 +248,30 @@ public sealed class ArtCache : IDisposable
                 var e = _textures[(art, s.W, s.H)];
                 if (e.LastUsed >= old) continue;
                 if (_sceneArt.Contains(art) && s == newest) continue;
-                e.Texture.Dispose();
-                _textures.Remove((art, s.W, s.H));
-                sizes.Remove(s);
+                Drop(art, s, sizes);
             }
-            if (sizes.Count == 0) _sizes.Remove(art);
         }
+        long scene = 0;
+        foreach (var k in _sceneKeys)
+            if (_textures.TryGetValue(k, out var e)) scene += e.Bytes;
+        if (_bytes - scene <= KeptBytes) return;
+        var others = _textures.Where(kv => !_sceneKeys.Contains(kv.Key) && kv.Value.LastUsed < _frame - 1)
+            .OrderBy(kv => kv.Value.LastUsed).Select(kv => kv.Key).ToList();
+        foreach (var k in others)
+        {
+            if (_bytes - scene <= KeptBytes) break;
+            Drop(k.Art, (k.W, k.H), _sizes[k.Art]);
+        }
+    }
+
+    private void Drop(string art, (int W, int H) size, List<(int W, int H)> sizes)
+    {
+        var e = _textures[(art, size.W, size.H)];
+        e.Texture.Dispose();
+        _bytes -= e.Bytes;
+        _textures.Remove((art, size.W, size.H));
+        sizes.Remove(size);
+        if (sizes.Count == 0) _sizes.Remove(art);
     }
 
     public void Dispose()
