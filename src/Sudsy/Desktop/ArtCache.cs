@@ -24,7 +24,7 @@ public sealed class ArtCache : IDisposable
     /// Textures of earlier scenes kept beyond the current scene's, so going back is quick; past this the least
     /// recently drawn go. Without a GPU the driver holds every texture in the process's own memory.
     /// </summary>
-    public const long KeptBytes = 96L << 20;
+    public const long KeptBytes = 128L << 20;
 
     private readonly GraphicsDevice _device;
     private readonly Func<string, string?> _resolve;
@@ -233,9 +233,8 @@ public sealed class ArtCache : IDisposable
     }
 
     /// <summary>
-    /// Drops textures not drawn for a while, then the least recently drawn of other scenes past
-    /// <see cref="KeptBytes"/>. The newest texture of each art of the current scene stays, so an object shown again
-    /// later never waits for its art.
+    /// Drops sizes not drawn for a while (the newest size of each art stays, so an object or a scene shown again
+    /// never waits for its art), then the least recently drawn textures of other scenes past <see cref="KeptBytes"/>.
     /// </summary>
     private void Evict()
     {
@@ -247,7 +246,7 @@ public sealed class ArtCache : IDisposable
             {
                 var e = _textures[(art, s.W, s.H)];
                 if (e.LastUsed >= old) continue;
-                if (_sceneArt.Contains(art) && s == newest) continue;
+                if (s == newest) continue;
                 Drop(art, s, sizes);
             }
         }
