@@ -35,20 +35,23 @@ public sealed class ArtCache : IDisposable
     private readonly Dictionary<string, List<(int W, int H)>> _sizes = new(StringComparer.Ordinal);
     private readonly HashSet<(string, int, int)> _pending = new();
     private readonly BlockingCollection<(string Art, int W, int H)> _work = new();
-    private readonly ConcurrentQueue<(string Art, int W, int H, SKBitmap? Bitmap)> _done = new();
+    private readonly ConcurrentQueue<(string Art, int W, int H, Pixels? Bitmap)> _done = new();
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private readonly Thread _worker;
+    private readonly RasterDiskCache? _disk;
+    private readonly Dictionary<string, string?> _contentKeys = new(StringComparer.Ordinal);
     private HashSet<string> _sceneArt = new(StringComparer.Ordinal);
     private long _frame;
     private int _busy;
     private long _bytes;
     private HashSet<(string, int, int)> _sceneKeys = new();
 
-    public ArtCache(GraphicsDevice device, Func<string, string?> resolve, Log log)
+    internal ArtCache(GraphicsDevice device, Func<string, string?> resolve, Log log, RasterDiskCache? disk = null)
     {
         _device = device;
         _resolve = resolve;
         _log = log;
+        _disk = disk;
         _worker = new Thread(Work) { IsBackground = true, Name = "art rasteriser" };
         _worker.Start();
     }
@@ -78,7 +81,7 @@ public sealed class ArtCache : IDisposable
         _sceneArt = new HashSet<string>(keys.Select(k => k.Art), StringComparer.Ordinal);
         _sceneKeys = new HashSet<(string, int, int)>(keys);
         var missing = keys.Where(k => !_textures.ContainsKey(k)).ToList();
-        var made = new SKBitmap?[missing.Count];
+        var made = new Pixels?[missing.Count];
         Parallel.For(0, missing.Count, i => made[i] = Make(missing[i].Art, missing[i].W, missing[i].H));
         for (var i = 0; i < missing.Count; i++) Upload(missing[i], made[i]);
         Evict();
@@ -170,7 +173,7 @@ public sealed class ArtCache : IDisposable
         {
             foreach (var (art, w, h) in _work.GetConsumingEnumerable())
             {
-                SKBitmap? b = null;
+                Pixels? b = null;
                 try { b = Make(art, w, h); }
                 finally
                 {
@@ -182,10 +185,35 @@ public sealed class ArtCache : IDisposable
         catch (ObjectDisposedException) { }
     }
 
-    private SKBitmap? Make(string art, int w, int h)
+    /// <summary>Premultiplied RGBA pixels of the art at this size (clamped as the rasteriser clamps), from disk when seen before.</summary>
+    private Pixels? Make(string art, int w, int h)
     {
+        w = Math.Clamp(w, 1, SvgRaster.MaxSide);
+        h = Math.Clamp(h, 1, SvgRaster.MaxSide);
+        var key = _disk == null ? null : ContentKey(art);
+        if (key != null && _disk!.TryLoad(key, w, h) is { } kept) return kept;
         var v = Vector(art);
-        return v == null ? null : SvgRaster.Rasterise(v, w, h);
+        if (v == null) return null;
+        Pixels pixels;
+        using (var bitmap = SvgRaster.Rasterise(v, w, h)) pixels = new Pixels(w, h, bitmap.GetPixelSpan().ToArray()).Shrunk();
+        if (key != null) _disk!.Store(key, w, h, pixels);
+        return pixels;
+    }
+
+    /// <summary>The disk cache's name for the art's file content; null when the file cannot be read.</summary>
+    private string? ContentKey(string art)
+    {
+        lock (_contentKeys)
+            if (_contentKeys.TryGetValue(art, out var known)) return known;
+        string? key = null;
+        var path = _resolve(art);
+        try
+        {
+            if (path != null && new FileInfo(path) is { Exists: true, Length: <= Sudsy.Engine.Content.SvgSafety.MaxBytes }) key = RasterDiskCache.ContentKey(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        lock (_contentKeys) _contentKeys[art] = key;
+        return key;
     }
 
     private VectorArt? Vector(string art)
@@ -213,17 +241,12 @@ public sealed class ArtCache : IDisposable
         return v;
     }
 
-    private void Upload((string Art, int W, int H) key, SKBitmap? bitmap)
+    private void Upload((string Art, int W, int H) key, Pixels? pixels)
     {
-        if (bitmap == null || _textures.ContainsKey(key))
+        if (pixels == null || _textures.ContainsKey(key)) return;
         {
-            bitmap?.Dispose();
-            return;
-        }
-        using (bitmap)
-        {
-            var t = new Texture2D(_device, bitmap.Width, bitmap.Height, false, SurfaceFormat.Color);
-            t.SetData(bitmap.Bytes);
+            var t = new Texture2D(_device, pixels.W, pixels.H, false, SurfaceFormat.Color);
+            t.SetData(pixels.Data);
             var e = new Entry(t) { LastUsed = _frame };
             _textures[key] = e;
             _bytes += e.Bytes;
@@ -284,7 +307,7 @@ public sealed class ArtCache : IDisposable
             foreach (var v in _vectors.Values) v?.Dispose();
             _vectors.Clear();
         }
-        while (_done.TryDequeue(out var d)) d.Bitmap?.Dispose();
+        _done.Clear();
         _work.Dispose();
     }
 }

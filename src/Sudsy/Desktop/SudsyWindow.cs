@@ -100,7 +100,9 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         var icon = Sdl.TrySetIcon(Window.Handle, _icon.Result);
         if (icon != null) _rt.Log.Info($"window icon not set: {icon}");
 
-        _art = new ArtCache(GraphicsDevice, _session.Content.ArtPath, _rt.Log);
+        var disk = RasterDiskCache.DefaultFolder() is { } folder ? new RasterDiskCache(folder) : null;
+        if (disk != null) Task.Run(disk.Trim);
+        _art = new ArtCache(GraphicsDevice, _session.Content.ArtPath, _rt.Log, disk);
         _text = new TextCache(GraphicsDevice);
         _drawer = new SceneDrawer(GraphicsDevice, _art, _text);
         _ads = new Ads.AdOverlay(GraphicsDevice, _art, _text);

@@ -1,0 +1,158 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+
+namespace Sudsy.Desktop;
+
+/// <summary>
+/// Rasterised art kept on disk between runs, one file per (SVG content, pixel size): reading one back is far
+/// quicker than drawing the SVG again. Anything unreadable, short, of another size or failing its checksum is a
+/// miss and is written anew; the folder is trimmed, oldest first, when it grows past its bound.
+/// </summary>
+internal sealed class RasterDiskCache
+{
+    private const ulong Magic = 0x31_41_52_59_53_44_55_53; // "SUDSYRA1"
+    private const int HeaderBytes = 32;
+    private readonly string _dir;
+    private readonly long _maxBytes;
+    private long _written;
+    private bool _broken;
+
+    public RasterDiskCache(string dir, long maxBytes = DefaultMaxBytes)
+    {
+        _dir = dir;
+        _maxBytes = maxBytes;
+    }
+
+    public const long DefaultMaxBytes = 256L << 20;
+
+    /// <summary>The user's cache folder for art: $XDG_CACHE_HOME/sudsy/art, else ~/.cache/sudsy/art (and the platforms' own).</summary>
+    public static string? DefaultFolder()
+    {
+        string? root;
+        if (OperatingSystem.IsWindows()) root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Sudsy");
+        else if (OperatingSystem.IsMacOS()) root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Caches", "Sudsy");
+        else
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? Path.Combine(xdg, "sudsy")
+                : home.Length > 0 ? Path.Combine(home, ".cache", "sudsy") : null;
+        }
+        return root == null ? null : Path.Combine(root, "art");
+    }
+
+    /// <summary>A name for the SVG's content: the same text always gives the same key, an edited file another.</summary>
+    public static string ContentKey(ReadOnlySpan<byte> svg)
+    {
+        // The rasteriser's version goes in too: a change to how art is drawn or checked makes every entry stale.
+        Span<byte> salt = stackalloc byte[] { (byte)'r', (byte)'1' };
+        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        sha.AppendData(salt);
+        sha.AppendData(svg);
+        return Convert.ToHexStringLower(sha.GetHashAndReset().AsSpan(0, 16));
+    }
+
+    private string PathOf(string key, int w, int h) => Path.Combine(_dir, $"{key}-{w}x{h}.raw");
+
+    /// <summary>
+    /// The pixels kept for art drawn at w × h, or null on any miss. They are w × h, or fewer for art of one flat
+    /// colour (see <see cref="Pixels.Shrunk"/>).
+    /// </summary>
+    public Pixels? TryLoad(string key, int w, int h)
+    {
+        if (_broken) return null;
+        var path = PathOf(key, w, h);
+        try
+        {
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            Span<byte> head = stackalloc byte[HeaderBytes];
+            if (f.Length < HeaderBytes) return null;
+            f.ReadExactly(head);
+            var fw = BinaryPrimitives.ReadInt32LittleEndian(head[8..]);
+            var fh = BinaryPrimitives.ReadInt32LittleEndian(head[12..]);
+            var size = BinaryPrimitives.ReadInt64LittleEndian(head[16..]);
+            if (BinaryPrimitives.ReadUInt64LittleEndian(head) != Magic || fw < 1 || fh < 1 || fw > w || fh > h
+                || size != (long)fw * fh * 4 || f.Length != HeaderBytes + size)
+                return null;
+            var data = GC.AllocateUninitializedArray<byte>((int)size);
+            f.ReadExactly(data);
+            if (BinaryPrimitives.ReadUInt64LittleEndian(head[24..]) != Checksum(data)) return null;
+            return new Pixels(fw, fh, data);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Keeps these pixels for the next run (temporary file, then rename, so a reader never sees half).</summary>
+    public void Store(string key, int w, int h, Pixels made)
+    {
+        var pixels = made.Data.AsSpan();
+        if (_broken || made.W > w || made.H > h || pixels.Length != made.W * made.H * 4) return;
+        var path = PathOf(key, w, h);
+        var temp = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
+        try
+        {
+            Directory.CreateDirectory(_dir);
+            Span<byte> head = stackalloc byte[HeaderBytes];
+            BinaryPrimitives.WriteUInt64LittleEndian(head, Magic);
+            BinaryPrimitives.WriteInt32LittleEndian(head[8..], made.W);
+            BinaryPrimitives.WriteInt32LittleEndian(head[12..], made.H);
+            BinaryPrimitives.WriteInt64LittleEndian(head[16..], pixels.Length);
+            BinaryPrimitives.WriteUInt64LittleEndian(head[24..], Checksum(pixels));
+            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1))
+            {
+                f.Write(head);
+                f.Write(made.Data);
+            }
+            File.Move(temp, path, overwrite: true);
+            if (Interlocked.Add(ref _written, HeaderBytes + pixels.Length) > _maxBytes / 4)
+            {
+                Interlocked.Exchange(ref _written, 0);
+                Trim();
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // A read-only or full disk: go on without the cache rather than trying every texture.
+            _broken = true;
+            try { File.Delete(temp); } catch (Exception x) when (x is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>Deletes the least recently written entries (and stray temporary files) until the folder is within its bound.</summary>
+    public void Trim()
+    {
+        try
+        {
+            if (!Directory.Exists(_dir)) return;
+            var files = new DirectoryInfo(_dir).GetFiles().OrderBy(f => f.LastWriteTimeUtc).ToList();
+            var total = files.Sum(f => f.Length);
+            var stale = DateTime.UtcNow.AddMinutes(-10);
+            foreach (var f in files)
+            {
+                var temp = f.Name.EndsWith(".tmp", StringComparison.Ordinal);
+                if (total <= _maxBytes && !(temp && f.LastWriteTimeUtc < stale)) continue;
+                try
+                {
+                    f.Delete();
+                    total -= f.Length;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>A cheap 64-bit checksum over the pixels, eight bytes at a time.</summary>
+    internal static ulong Checksum(ReadOnlySpan<byte> data)
+    {
+        var h = 0xcbf29ce484222325UL;
+        var words = MemoryMarshal.Cast<byte, ulong>(data);
+        foreach (var w in words) h = (h ^ w) * 0x100000001b3UL;
+        for (var i = words.Length * 8; i < data.Length; i++) h = (h ^ data[i]) * 0x100000001b3UL;
+        return h ^ (ulong)data.Length;
+    }
+}
