@@ -135,10 +135,11 @@ internal sealed class RasterDiskCache
             {
                 var temp = f.Name.EndsWith(".tmp", StringComparison.Ordinal);
                 if (total <= _maxBytes && !(temp && f.LastWriteTimeUtc < stale)) continue;
+                var length = f.Length; // a deleted FileInfo no longer knows its length
                 try
                 {
                     f.Delete();
-                    total -= f.Length;
+                    total -= length;
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             }
