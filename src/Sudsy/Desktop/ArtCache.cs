@@ -13,9 +13,10 @@ namespace Sudsy.Desktop;
 // Public only because the ad overlay, which is public, takes one; internal once the overlay is.
 public sealed class ArtCache : IDisposable
 {
-    private sealed class Entry(Texture2D texture)
+    private sealed class Entry(Texture2D texture, bool opaque)
     {
         public readonly Texture2D Texture = texture;
+        public readonly bool Opaque = opaque;
         public readonly long Bytes = (long)texture.Width * texture.Height * 4;
         public long LastUsed;
     }
@@ -39,6 +40,7 @@ public sealed class ArtCache : IDisposable
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private readonly Thread _worker;
     private readonly RasterDiskCache? _disk;
+    private readonly HashSet<Texture2D> _opaque = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, string?> _contentKeys = new(StringComparer.Ordinal);
     private HashSet<string> _sceneArt = new(StringComparer.Ordinal);
     private long _frame;
@@ -129,6 +131,9 @@ public sealed class ArtCache : IDisposable
         Upload(key, Make(key.art, key.Item2, key.Item3));
         return _textures.TryGetValue(key, out e) ? e.Texture : null;
     }
+
+    /// <summary>Whether every pixel of this texture (one of ours) is opaque.</summary>
+    public bool IsOpaque(Texture2D texture) => _opaque.Contains(texture);
 
     /// <summary>The art's own box (viewBox), or null when it cannot be drawn.</summary>
     public SkiaSharp.SKRect? Bounds(string art) => Vector(art)?.Bounds;
@@ -247,7 +252,8 @@ public sealed class ArtCache : IDisposable
         {
             var t = new Texture2D(_device, pixels.W, pixels.H, false, SurfaceFormat.Color);
             t.SetData(pixels.Data);
-            var e = new Entry(t) { LastUsed = _frame };
+            var e = new Entry(t, pixels.Opaque()) { LastUsed = _frame };
+            if (e.Opaque) _opaque.Add(t);
             _textures[key] = e;
             _bytes += e.Bytes;
         }
@@ -289,6 +295,7 @@ public sealed class ArtCache : IDisposable
     private void Drop(string art, (int W, int H) size, List<(int W, int H)> sizes)
     {
         var e = _textures[(art, size.W, size.H)];
+        _opaque.Remove(e.Texture);
         e.Texture.Dispose();
         _bytes -= e.Bytes;
         _textures.Remove((art, size.W, size.H));

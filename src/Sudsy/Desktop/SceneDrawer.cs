@@ -44,8 +44,9 @@ internal sealed class SceneDrawer : IDisposable
         _device.RasterizerState = RasterizerState.CullNone; // a clear obeys the scissor of the last frame
         _device.Clear(BarColor);
         _batch.Begin(clip);
+        var clear = Premultiply(rt.ClearColor);
         _batch.Add(_batch.White, new(vp.X, vp.Y), new(vp.X + vp.Width, vp.Y), new(vp.X, vp.Y + vp.Height),
-            new(vp.X + vp.Width, vp.Y + vp.Height), Premultiply(rt.ClearColor));
+            new(vp.X + vp.Width, vp.Y + vp.Height), clear, opaque: clear.A == 255);
 
         for (var i = 0; i < list.Count; i++)
         {
@@ -182,7 +183,8 @@ internal sealed class SceneDrawer : IDisposable
         var c = Corners(cam, m, l, r, b, t);
         float u0 = 0, u1 = 1;
         if (s.FlipX) (u0, u1) = (1, 0);
-        _batch.Add(tex, c.TL, c.TR, c.BL, c.BR, Premultiply(colour), u0, 0, u1, 1);
+        var tint = Premultiply(colour);
+        _batch.Add(tex, c.TL, c.TR, c.BL, c.BR, tint, u0, 0, u1, 1, opaque: !erase && tint.A == 255 && _art.IsOpaque(tex));
     }
 
     private void DrawImage(Camera cam, UiImage img)
