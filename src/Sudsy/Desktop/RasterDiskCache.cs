@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 
 namespace Sudsy.Desktop;
 
@@ -45,12 +44,26 @@ internal sealed class RasterDiskCache
     /// <summary>A name for the SVG's content: the same text always gives the same key, an edited file another.</summary>
     public static string ContentKey(ReadOnlySpan<byte> svg)
     {
-        // The rasteriser's version goes in too: a change to how art is drawn or checked makes every entry stale.
-        Span<byte> salt = stackalloc byte[] { (byte)'r', (byte)'1' };
-        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        sha.AppendData(salt);
-        sha.AppendData(svg);
-        return Convert.ToHexStringLower(sha.GetHashAndReset().AsSpan(0, 16));
+        // Two independent 64-bit lanes, not a cryptographic hash: loading the system's crypto library would cost
+        // more start-up than the cache saves. The rasteriser's version is the seed, so a change to how art is drawn
+        // or checked makes every entry stale.
+        const ulong version = 1;
+        var a = 0xcbf29ce484222325UL ^ version;
+        var b = 0x9e3779b97f4a7c15UL ^ version;
+        var words = MemoryMarshal.Cast<byte, ulong>(svg);
+        foreach (var w in words)
+        {
+            a = (a ^ w) * 0x100000001b3UL;
+            b = ulong.RotateLeft(b ^ w, 29) * 0xff51afd7ed558ccdUL;
+        }
+        for (var i = words.Length * 8; i < svg.Length; i++)
+        {
+            a = (a ^ svg[i]) * 0x100000001b3UL;
+            b = ulong.RotateLeft(b ^ svg[i], 29) * 0xff51afd7ed558ccdUL;
+        }
+        b ^= (ulong)svg.Length;
+        b = (b ^ (b >> 33)) * 0xc4ceb9fe1a85ec53UL;
+        return $"{a ^ (a >> 31):x16}{b ^ (b >> 29):x16}";
     }
 
     private string PathOf(string key, int w, int h) => Path.Combine(_dir, $"{key}-{w}x{h}.raw");
