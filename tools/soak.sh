@@ -4,13 +4,13 @@
 #
 #   bash tools/soak.sh [--loads N] [--warm N] [--margin MB] [--program FILE]
 #
-# Defaults: 300 loads, the first 60 as warm-up (every scene seen five times), 16 MB margin, the release build.
+# Defaults: 1000 loads, the first 120 as warm-up (every scene seen ten times), 16 MB margin, the release build.
 # Needs an X server: without DISPLAY it runs itself under xvfb-run. Prints one 'soak:' line; exit 1 on a climb.
 set -euo pipefail
 repo="$(cd "$(dirname "$0")/.." && pwd)"
 
-loads=300
-warm=60
+loads=1000
+warm=120
 margin=16
 program="$repo/src/Sudsy/bin/Release/net10.0/sudsy"
 while [ $# -gt 0 ]; do
@@ -80,19 +80,20 @@ code=0
 wait "$pid" || code=$?
 secs=$(( $(date +%s) - start ))
 
-# One sample swings by several MB with what the collector and the driver happen to hold: the highest of the
-# first rounds after warm-up against the highest of the last three.
+# One sample swings by tens of MB with what the collector and the driver happen to hold at that moment: the
+# highest of the first third of the rounds after warm-up against the highest of the last third.
 k=${#after[@]}
+third=$((k / 3 > 3 ? k / 3 : 3))
 if [ "$k" -ge 6 ]; then
-  first=$(printf '%s\n' "${after[@]:0:3}" | sort -n | tail -1)
-  last=$(printf '%s\n' "${after[@]:$((k - 3))}" | sort -n | tail -1)
+  first=$(printf '%s\n' "${after[@]:0:$third}" | sort -n | tail -1)
+  last=$(printf '%s\n' "${after[@]:$((k - third))}" | sort -n | tail -1)
 fi
 if [ "$code" -ne 0 ] || [ "$first" -eq 0 ] || [ "$last" -eq 0 ]; then
   echo "soak: the window run failed (exit $code, $n scene lines)" >&2
   tail -5 "$work/err" >&2
   exit 1
 fi
-echo "soak: $loads scene loads in ${secs}s: RSS ${first} MB after the first $warm, ${last} MB at the end (highest of three rounds each) (limit $((first + margin))), peak ${peak} MB; each round of $cycle: ${samples[*]}"
+echo "soak: $loads scene loads in ${secs}s: RSS ${first} MB after the first $warm, ${last} MB at the end (highest of a third of the rounds each) (limit $((first + margin))), peak ${peak} MB; each round of $cycle: ${samples[*]}"
 if [ "$last" -gt $((first + margin)) ]; then
   echo "soak: resident memory climbed by $((last - first)) MB" >&2
   exit 1

@@ -200,7 +200,12 @@ public sealed class ArtCache : IDisposable
         var v = Vector(art);
         if (v == null) return null;
         Pixels pixels;
-        using (var bitmap = SvgRaster.Rasterise(v, w, h)) pixels = new Pixels(w, h, bitmap.GetPixelSpan().ToArray()).Shrunk();
+        using (var bitmap = SvgRaster.Rasterise(v, w, h))
+        {
+            pixels = Pixels.Rent(w, h);
+            bitmap.GetPixelSpan().CopyTo(pixels.Data);
+        }
+        pixels = pixels.Shrunk();
         if (key != null) _disk!.Store(key, w, h, pixels);
         return pixels;
     }
@@ -248,11 +253,17 @@ public sealed class ArtCache : IDisposable
 
     private void Upload((string Art, int W, int H) key, Pixels? pixels)
     {
-        if (pixels == null || _textures.ContainsKey(key)) return;
+        if (pixels == null) return;
+        if (_textures.ContainsKey(key))
+        {
+            pixels.Return();
+            return;
+        }
         {
             var t = new Texture2D(_device, pixels.W, pixels.H, false, SurfaceFormat.Color);
-            t.SetData(pixels.Data);
+            t.SetData(pixels.Data, 0, pixels.Length);
             var e = new Entry(t, pixels.Opaque()) { LastUsed = _frame };
+            pixels.Return();
             if (e.Opaque) _opaque.Add(t);
             _textures[key] = e;
             _bytes += e.Bytes;
@@ -314,7 +325,7 @@ public sealed class ArtCache : IDisposable
             foreach (var v in _vectors.Values) v?.Dispose();
             _vectors.Clear();
         }
-        _done.Clear();
+        while (_done.TryDequeue(out var d)) d.Bitmap?.Return();
         _work.Dispose();
     }
 }

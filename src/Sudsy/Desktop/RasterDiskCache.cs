@@ -88,10 +88,11 @@ internal sealed class RasterDiskCache
             if (BinaryPrimitives.ReadUInt64LittleEndian(head) != Magic || fw < 1 || fh < 1 || fw > w || fh > h
                 || size != (long)fw * fh * 4 || f.Length != HeaderBytes + size)
                 return null;
-            var data = GC.AllocateUninitializedArray<byte>((int)size);
-            f.ReadExactly(data);
-            if (BinaryPrimitives.ReadUInt64LittleEndian(head[24..]) != Checksum(data)) return null;
-            return new Pixels(fw, fh, data);
+            var pixels = Pixels.Rent(fw, fh);
+            f.ReadExactly(pixels.Data.AsSpan(0, pixels.Length));
+            if (BinaryPrimitives.ReadUInt64LittleEndian(head[24..]) == Checksum(pixels.Bytes)) return pixels;
+            pixels.Return();
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -102,8 +103,8 @@ internal sealed class RasterDiskCache
     /// <summary>Keeps these pixels for the next run (temporary file, then rename, so a reader never sees half).</summary>
     public void Store(string key, int w, int h, Pixels made)
     {
-        var pixels = made.Data.AsSpan();
-        if (_broken || made.W > w || made.H > h || pixels.Length != made.W * made.H * 4) return;
+        if (_broken || made.W > w || made.H > h || made.Data.Length < made.Length) return;
+        var pixels = made.Bytes;
         var path = PathOf(key, w, h);
         var temp = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
         try
@@ -118,7 +119,7 @@ internal sealed class RasterDiskCache
             using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1))
             {
                 f.Write(head);
-                f.Write(made.Data);
+                f.Write(made.Bytes);
             }
             File.Move(temp, path, overwrite: true);
             if (Interlocked.Add(ref _written, HeaderBytes + pixels.Length) > _maxBytes / 4)

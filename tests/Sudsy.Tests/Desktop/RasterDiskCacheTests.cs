@@ -30,7 +30,7 @@ public sealed class RasterDiskCacheTests : IDisposable
         var back = new RasterDiskCache(_dir).TryLoad(key, 30, 20);
         Assert.NotNull(back);
         Assert.Equal((30, 20), (back.W, back.H));
-        Assert.Equal(made.Data, back.Data);
+        Assert.Equal(made.Data, back.Bytes.ToArray());
         Assert.Null(cache.TryLoad(key, 31, 20));
         Assert.Null(cache.TryLoad(RasterDiskCache.ContentKey("<svg />"u8), 30, 20));
         Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
@@ -81,7 +81,7 @@ public sealed class RasterDiskCacheTests : IDisposable
         if (damage == "a folder") Directory.Delete(path);
         var again = new RasterDiskCache(_dir);
         again.Store(key, 8, 6, made);
-        Assert.Equal(made.Data, again.TryLoad(key, 8, 6)?.Data);
+        Assert.Equal(made.Data, again.TryLoad(key, 8, 6)?.Bytes.ToArray());
     }
 
     [Fact]
@@ -89,6 +89,9 @@ public sealed class RasterDiskCacheTests : IDisposable
     {
         var cache = new RasterDiskCache(_dir);
         cache.Store("k", 4, 4, new Pixels(4, 4, new byte[10]));
+        var returned = Pixels.Rent(4, 4);
+        returned.Return();
+        cache.Store("k", 4, 4, returned);
         cache.Store("k", 2, 2, Noise(4, 4, 3));
         Assert.Empty(Directory.GetFileSystemEntries(_dir));
     }
@@ -153,6 +156,6 @@ public sealed class RasterDiskCacheTests : IDisposable
         cache.Store("dim", 64, 32, flat);
         var back = cache.TryLoad("dim", 64, 32);
         Assert.Equal((Pixels.FlatSide, Pixels.FlatSide), (back?.W, back?.H));
-        Assert.Equal(flat.Data, back?.Data);
+        Assert.Equal(flat.Data, back?.Bytes.ToArray());
     }
 }
