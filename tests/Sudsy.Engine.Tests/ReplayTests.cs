@@ -73,6 +73,27 @@ public class ReplayTests
     }
 
     [Fact]
+    public void Load_takes_one_frame_and_the_scene_is_there_after_it()
+    {
+        var rt = Rt.New(new TestScenes().Add("empty", _ => { }).Add("other", r => r.Box("plate", 1, 1)));
+        var runner = new ReplayRunner(rt, ReplayScript.Parse("load other\nexpect scene other\nexpect shown plate\nload empty\nload other\nexpect scene other", "l"));
+        var frame = rt.Frame;
+        Assert.Equal(0, new HeadlessHost(rt).RunReplay(runner, 10, out var failure));
+        Assert.Null(failure);
+        Assert.Equal(frame + 3, rt.Frame);
+        Assert.Equal(3, runner.Expectations);
+    }
+
+    [Fact]
+    public void Load_of_a_scene_the_build_lacks_fails_naming_it()
+    {
+        var (code, failure, _, rt) = Play("load nowhere");
+        Assert.Equal(3, code);
+        Assert.Equal("t.replay:1: load nowhere: no scene \"nowhere\"", failure);
+        Assert.Equal("empty", rt.SceneName);
+    }
+
+    [Fact]
     public void Within_waits_for_the_condition()
     {
         var rt = Rt.New();
@@ -110,6 +131,8 @@ public class ReplayTests
     [InlineData("step ping", 1)]
     [InlineData("step @holder ping 1 2", 1)]
     [InlineData("expect gate ajar", 1)]
+    [InlineData("load", 1)]
+    [InlineData("load kitchen now", 1)]
     [InlineData("wait 1\ngate open", 2)]
     [InlineData("hold 2\nexpect nonsense cup", 2)]
     public void A_malformed_line_is_reported_with_its_number(string script, int line)

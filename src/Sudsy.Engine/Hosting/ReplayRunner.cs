@@ -134,6 +134,14 @@ public sealed class ReplayRunner
                 case ReplayOp.Gate:
                     if (!GateTap(c, input)) return false;
                     break;
+                case ReplayOp.Load:
+                    if (_rt.Scenes is not { } scenes || !scenes.Has(c.Key!))
+                    {
+                        Failure = $"{_script.Name}:{c.Line}: {c.Text}: no scene \"{c.Key}\"";
+                        return false;
+                    }
+                    _rt.LoadScene(c.Key!);
+                    break;
             }
             _framesDone++;
             return true;

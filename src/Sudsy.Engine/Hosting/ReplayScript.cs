@@ -3,7 +3,7 @@ using System.Numerics;
 
 namespace Sudsy.Engine.Hosting;
 
-public enum ReplayOp { Wait, Press, Move, Hold, Release, Tap, Key, Setting, Expect, Screenshot, Gate, Step }
+public enum ReplayOp { Wait, Press, Move, Hold, Release, Tap, Key, Setting, Expect, Screenshot, Gate, Step, Load }
 
 /// <summary>A point given as world coordinates or as "@name" (the centre of that object's collider).</summary>
 public readonly record struct ReplayPoint(Vector2 World, string? Object);
@@ -131,6 +131,10 @@ public sealed class ReplayScript
                 return new ReplayCommand(n, line, ReplayOp.Step, 0, new ReplayPoint(Vector2.Zero, t[1][1..]), Key: t[2],
                     Arg: t.Count == 4 ? Int(t[3]) : null);
             }
+            case "load":
+                // One frame: the scene asked for as the game asks, loaded at that frame's end.
+                Count(t, 2);
+                return new ReplayCommand(n, line, ReplayOp.Load, 1, Key: t[1]);
             case "setting":
                 Count(t, 3);
                 return new ReplayCommand(n, line, ReplayOp.Setting, 0, Key: t[1], Value: Int(t[2]));

@@ -13,11 +13,19 @@ namespace Sudsy.Desktop;
 // Public only because the ad overlay, which is public, takes one; internal once the overlay is.
 public sealed class ArtCache : IDisposable
 {
-    private sealed class Entry(Texture2D texture)
+    private sealed class Entry(Texture2D texture, bool opaque)
     {
         public readonly Texture2D Texture = texture;
+        public readonly bool Opaque = opaque;
+        public readonly long Bytes = (long)texture.Width * texture.Height * 4;
         public long LastUsed;
     }
+
+    /// <summary>
+    /// Textures of earlier scenes kept beyond the current scene's, so going back is quick; past this the least
+    /// recently drawn go. Without a GPU the driver holds every texture in the process's own memory.
+    /// </summary>
+    public const long KeptBytes = 128L << 20;
 
     private readonly GraphicsDevice _device;
     private readonly Func<string, string?> _resolve;
@@ -28,18 +36,24 @@ public sealed class ArtCache : IDisposable
     private readonly Dictionary<string, List<(int W, int H)>> _sizes = new(StringComparer.Ordinal);
     private readonly HashSet<(string, int, int)> _pending = new();
     private readonly BlockingCollection<(string Art, int W, int H)> _work = new();
-    private readonly ConcurrentQueue<(string Art, int W, int H, SKBitmap? Bitmap)> _done = new();
+    private readonly ConcurrentQueue<(string Art, int W, int H, Pixels? Bitmap)> _done = new();
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private readonly Thread _worker;
+    private readonly RasterDiskCache? _disk;
+    private readonly HashSet<Texture2D> _opaque = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, string?> _contentKeys = new(StringComparer.Ordinal);
     private HashSet<string> _sceneArt = new(StringComparer.Ordinal);
     private long _frame;
     private int _busy;
+    private long _bytes;
+    private HashSet<(string, int, int)> _sceneKeys = new();
 
-    public ArtCache(GraphicsDevice device, Func<string, string?> resolve, Log log)
+    internal ArtCache(GraphicsDevice device, Func<string, string?> resolve, Log log, RasterDiskCache? disk = null)
     {
         _device = device;
         _resolve = resolve;
         _log = log;
+        _disk = disk;
         _worker = new Thread(Work) { IsBackground = true, Name = "art rasteriser" };
         _worker.Start();
     }
@@ -48,6 +62,9 @@ public sealed class ArtCache : IDisposable
     public int MadeDuringPlay { get; private set; }
 
     public int TextureCount => _textures.Count;
+
+    /// <summary>Bytes of all textures held (four a pixel).</summary>
+    public long TextureBytes => _bytes;
 
     /// <summary>Sizes are rounded up to a step of 2^(1/8), so drawing only ever scales a texture down a little.</summary>
     public static int Bucket(float pixels)
@@ -64,8 +81,9 @@ public sealed class ArtCache : IDisposable
         _frame++;
         var keys = needs.Select(n => (n.Art, W: Bucket(n.W), H: Bucket(n.H))).Distinct().ToList();
         _sceneArt = new HashSet<string>(keys.Select(k => k.Art), StringComparer.Ordinal);
+        _sceneKeys = new HashSet<(string, int, int)>(keys);
         var missing = keys.Where(k => !_textures.ContainsKey(k)).ToList();
-        var made = new SKBitmap?[missing.Count];
+        var made = new Pixels?[missing.Count];
         Parallel.For(0, missing.Count, i => made[i] = Make(missing[i].Art, missing[i].W, missing[i].H));
         for (var i = 0; i < missing.Count; i++) Upload(missing[i], made[i]);
         Evict();
@@ -114,6 +132,9 @@ public sealed class ArtCache : IDisposable
         return _textures.TryGetValue(key, out e) ? e.Texture : null;
     }
 
+    /// <summary>Whether every pixel of this texture (one of ours) is opaque.</summary>
+    public bool IsOpaque(Texture2D texture) => _opaque.Contains(texture);
+
     /// <summary>The art's own box (viewBox), or null when it cannot be drawn.</summary>
     public SkiaSharp.SKRect? Bounds(string art) => Vector(art)?.Bounds;
 
@@ -157,7 +178,7 @@ public sealed class ArtCache : IDisposable
         {
             foreach (var (art, w, h) in _work.GetConsumingEnumerable())
             {
-                SKBitmap? b = null;
+                Pixels? b = null;
                 try { b = Make(art, w, h); }
                 finally
                 {
@@ -169,10 +190,40 @@ public sealed class ArtCache : IDisposable
         catch (ObjectDisposedException) { }
     }
 
-    private SKBitmap? Make(string art, int w, int h)
+    /// <summary>Premultiplied RGBA pixels of the art at this size (clamped as the rasteriser clamps), from disk when seen before.</summary>
+    private Pixels? Make(string art, int w, int h)
     {
+        w = Math.Clamp(w, 1, SvgRaster.MaxSide);
+        h = Math.Clamp(h, 1, SvgRaster.MaxSide);
+        var key = _disk == null ? null : ContentKey(art);
+        if (key != null && _disk!.TryLoad(key, w, h) is { } kept) return kept;
         var v = Vector(art);
-        return v == null ? null : SvgRaster.Rasterise(v, w, h);
+        if (v == null) return null;
+        Pixels pixels;
+        using (var bitmap = SvgRaster.Rasterise(v, w, h))
+        {
+            pixels = Pixels.Rent(w, h);
+            bitmap.GetPixelSpan().CopyTo(pixels.Data);
+        }
+        pixels = pixels.Shrunk();
+        if (key != null) _disk!.Store(key, w, h, pixels);
+        return pixels;
+    }
+
+    /// <summary>The disk cache's name for the art's file content; null when the file cannot be read.</summary>
+    private string? ContentKey(string art)
+    {
+        lock (_contentKeys)
+            if (_contentKeys.TryGetValue(art, out var known)) return known;
+        string? key = null;
+        var path = _resolve(art);
+        try
+        {
+            if (path != null && new FileInfo(path) is { Exists: true, Length: <= Sudsy.Engine.Content.SvgSafety.MaxBytes }) key = RasterDiskCache.ContentKey(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        lock (_contentKeys) _contentKeys[art] = key;
+        return key;
     }
 
     private VectorArt? Vector(string art)
@@ -200,26 +251,30 @@ public sealed class ArtCache : IDisposable
         return v;
     }
 
-    private void Upload((string Art, int W, int H) key, SKBitmap? bitmap)
+    private void Upload((string Art, int W, int H) key, Pixels? pixels)
     {
-        if (bitmap == null || _textures.ContainsKey(key))
+        if (pixels == null) return;
+        if (_textures.ContainsKey(key))
         {
-            bitmap?.Dispose();
+            pixels.Return();
             return;
         }
-        using (bitmap)
         {
-            var t = new Texture2D(_device, bitmap.Width, bitmap.Height, false, SurfaceFormat.Color);
-            t.SetData(bitmap.Bytes);
-            _textures[key] = new Entry(t) { LastUsed = _frame };
+            var t = new Texture2D(_device, pixels.W, pixels.H, false, SurfaceFormat.Color);
+            t.SetData(pixels.Data, 0, pixels.Length);
+            var e = new Entry(t, pixels.Opaque()) { LastUsed = _frame };
+            pixels.Return();
+            if (e.Opaque) _opaque.Add(t);
+            _textures[key] = e;
+            _bytes += e.Bytes;
         }
         if (!_sizes.TryGetValue(key.Art, out var list)) _sizes[key.Art] = list = new List<(int, int)>();
         list.Add((key.W, key.H));
     }
 
     /// <summary>
-    /// Drops textures not drawn for a while. The newest texture of each art of the current scene stays, so an
-    /// object shown again later never waits for its art.
+    /// Drops sizes not drawn for a while (the newest size of each art stays, so an object or a scene shown again
+    /// never waits for its art), then the least recently drawn textures of other scenes past <see cref="KeptBytes"/>.
     /// </summary>
     private void Evict()
     {
@@ -231,13 +286,32 @@ public sealed class ArtCache : IDisposable
             {
                 var e = _textures[(art, s.W, s.H)];
                 if (e.LastUsed >= old) continue;
-                if (_sceneArt.Contains(art) && s == newest) continue;
-                e.Texture.Dispose();
-                _textures.Remove((art, s.W, s.H));
-                sizes.Remove(s);
+                if (s == newest) continue;
+                Drop(art, s, sizes);
             }
-            if (sizes.Count == 0) _sizes.Remove(art);
         }
+        long scene = 0;
+        foreach (var k in _sceneKeys)
+            if (_textures.TryGetValue(k, out var e)) scene += e.Bytes;
+        if (_bytes - scene <= KeptBytes) return;
+        var others = _textures.Where(kv => !_sceneKeys.Contains(kv.Key) && kv.Value.LastUsed < _frame - 1)
+            .OrderBy(kv => kv.Value.LastUsed).Select(kv => kv.Key).ToList();
+        foreach (var k in others)
+        {
+            if (_bytes - scene <= KeptBytes) break;
+            Drop(k.Art, (k.W, k.H), _sizes[k.Art]);
+        }
+    }
+
+    private void Drop(string art, (int W, int H) size, List<(int W, int H)> sizes)
+    {
+        var e = _textures[(art, size.W, size.H)];
+        _opaque.Remove(e.Texture);
+        e.Texture.Dispose();
+        _bytes -= e.Bytes;
+        _textures.Remove((art, size.W, size.H));
+        sizes.Remove(size);
+        if (sizes.Count == 0) _sizes.Remove(art);
     }
 
     public void Dispose()
@@ -251,7 +325,7 @@ public sealed class ArtCache : IDisposable
             foreach (var v in _vectors.Values) v?.Dispose();
             _vectors.Clear();
         }
-        while (_done.TryDequeue(out var d)) d.Bitmap?.Dispose();
+        while (_done.TryDequeue(out var d)) d.Bitmap?.Return();
         _work.Dispose();
     }
 }

@@ -57,7 +57,12 @@ internal static class NativeEnv
             if (!NativeLibrary.TryLoad(lib, out var h)) continue;
             if (!NativeLibrary.TryGetExport(h, "mallopt", out var f)) continue;
             const int arenaMax = -8;
-            Marshal.GetDelegateForFunctionPointer<MallOpt>(f)(arenaMax, 2);
+            const int mmapThreshold = -3;
+            var mallopt = Marshal.GetDelegateForFunctionPointer<MallOpt>(f);
+            mallopt(arenaMax, 2);
+            // A fixed threshold: glibc would otherwise raise it after the first big bitmap is freed, and later
+            // bitmaps (megabytes each) would be carved from the heap and leave it fragmented once freed.
+            mallopt(mmapThreshold, 256 * 1024);
             return;
         }
     }

@@ -18,6 +18,8 @@ internal sealed class QuadBatch : IDisposable
     private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private Texture2D? _texture;
     private int _quads;
+    private bool _opaque;
+    private BlendState? _blendBefore;
 
     public QuadBatch(GraphicsDevice device)
     {
@@ -54,11 +56,20 @@ internal sealed class QuadBatch : IDisposable
         DrawCalls = 0;
     }
 
-    /// <summary>Corners top-left, top-right, bottom-left, bottom-right; colour premultiplied.</summary>
+    /// <summary>
+    /// Corners top-left, top-right, bottom-left, bottom-right; colour premultiplied. An opaque quad (texture and
+    /// colour both fully opaque) is drawn without blending: the same pixels, without reading what is behind.
+    /// </summary>
     public void Add(Texture2D texture, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br, Color color,
-        float u0 = 0, float v0 = 0, float u1 = 1, float v1 = 1)
+        float u0 = 0, float v0 = 0, float u1 = 1, float v1 = 1, bool opaque = false)
     {
-        if (texture != _texture || _quads == MaxQuads) Flush();
+        if (texture != _texture || _quads == MaxQuads || opaque != _opaque) Flush();
+        if (opaque && !_opaque)
+        {
+            _blendBefore = _device.BlendState;
+            _device.BlendState = BlendState.Opaque;
+            _opaque = true;
+        }
         _texture = texture;
         var i = _quads * 4;
         _vertices[i] = new VertexPositionColorTexture(new Vector3(tl.X, tl.Y, 0), color, new Microsoft.Xna.Framework.Vector2(u0, v0));
@@ -68,9 +79,17 @@ internal sealed class QuadBatch : IDisposable
         _quads++;
     }
 
+    /// <summary>Draws what is queued; afterwards blending is as it was before any opaque quad.</summary>
     public void Flush()
     {
-        if (_quads == 0 || _texture == null) return;
+        if (_quads > 0 && _texture != null) Draw();
+        if (!_opaque) return;
+        _device.BlendState = _blendBefore ?? BlendState.AlphaBlend;
+        _opaque = false;
+    }
+
+    private void Draw()
+    {
         _effect.Texture = _texture;
         foreach (var pass in _effect.CurrentTechnique.Passes)
         {

@@ -187,7 +187,8 @@ internal sealed class SceneDrawer : IDisposable
         var c = Corners(cam, m, l, r, b, t);
         float u0 = 0, u1 = 1;
         if (s.FlipX) (u0, u1) = (1, 0);
-        _batch.Add(tex, c.TL, c.TR, c.BL, c.BR, Premultiply(colour), u0, 0, u1, 1);
+        var tint = Premultiply(colour);
+        _batch.Add(tex, c.TL, c.TR, c.BL, c.BR, tint, u0, 0, u1, 1, opaque: !erase && tint.A == 255 && _art.IsOpaque(tex));
     }
 
     private void DrawImage(Camera cam, UiImage img)

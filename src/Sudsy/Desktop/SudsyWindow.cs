@@ -47,6 +47,8 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private long _lastUpdate;
     private double _loopMs, _drawMs;
     private int _loops, _draws;
+    private readonly SwitchTimes _switches = new();
+    private int _sceneLoads;
 
     public SudsyWindow(Session session, ReplayScript? script, TextWriter stdout, TextWriter stderr)
     {
@@ -98,7 +100,9 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         var icon = Sdl.TrySetIcon(Window.Handle, _icon.Result);
         if (icon != null) _rt.Log.Info($"window icon not set: {icon}");
 
-        _art = new ArtCache(GraphicsDevice, _session.Content.ArtPath, _rt.Log);
+        var disk = RasterDiskCache.DefaultFolder() is { } folder ? new RasterDiskCache(folder) : null;
+        if (disk != null) Task.Run(disk.Trim);
+        _art = new ArtCache(GraphicsDevice, _session.Content.ArtPath, _rt.Log, disk);
         _text = new TextCache(GraphicsDevice);
         _drawer = new SceneDrawer(GraphicsDevice, _art, _text);
         _ads = new Ads.AdOverlay(GraphicsDevice, _art, _text);
@@ -117,6 +121,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
 
     private void OnSceneLoaded(string scene)
     {
+        if (_sceneLoads++ == 0) _switches.Seen(scene);
         SyncScreenSize();
         _art!.Preload(Needs());
         _preloadedPpu = _rt.Camera.PixelsPerUnit;
@@ -189,7 +194,9 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         else ReadPointer(keys);
 
         var dt = _fixedStep ? HeadlessHost.FrameTime : (float)Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, MaxFrameTime);
+        _switches.Begin(_sceneLoads);
         _rt.Step(dt);
+        _switches.End(_sceneLoads, _rt.SceneName);
         _frames++;
         // A press may hide the pointer for good (a bite does); the desktop brings it back whenever the button is up.
         IsMouseVisible = _rt.Platform.CursorVisible || !_rt.Input.PointerDown;
@@ -301,7 +308,8 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     {
         return $"window: {_statFrames} frames, first frame drawn {_firstFrameMs:0} ms after start, draw {_drawMs / Math.Max(1, _draws):0.000} ms/frame, " +
                $"whole frame {_loopMs / Math.Max(1, _loops):0.000} ms, peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024):0} MB, " +
-               $"textures {_art?.TextureCount ?? 0} ({_art?.MadeDuringPlay ?? 0} made during play), draw calls {_drawer?.DrawCalls ?? 0}";
+               $"textures {_art?.TextureCount ?? 0} ({_art?.MadeDuringPlay ?? 0} made during play), draw calls {_drawer?.DrawCalls ?? 0}, " +
+               _switches.Line();
     }
 
     protected override void Dispose(bool disposing)
