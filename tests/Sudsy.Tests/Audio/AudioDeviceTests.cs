@@ -39,9 +39,17 @@ public class AudioDeviceTests
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// <summary>Every recipe: one-shots to their end, loops for a second and a half.</summary>
+    public static TheoryData<string, string?> EveryClip()
+    {
+        var data = new TheoryData<string, string?>();
+        foreach (var clip in AudioTestFiles.RecipeNames().Order(StringComparer.Ordinal))
+            data.Add(clip, AudioTestFiles.LoadRecipe(clip).Loop ? "1.5" : null);
+        return data;
+    }
+
     [SkippableTheory]
-    [InlineData("particle", null)]
-    [InlineData("bg_music", "1.5")]
+    [MemberData(nameof(EveryClip))]
     public void AClipPlayedThroughOpenAlReachesTheMix(string clip, string? loopSeconds)
     {
         var id = Guid.NewGuid().ToString("N");
