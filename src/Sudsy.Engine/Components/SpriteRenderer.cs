@@ -36,6 +36,13 @@ public sealed class SpriteRenderer : Renderable
     public void DefineSprite(string name, string art) => _set[name] = art;
     public void DefineClip(string name, SpriteClip clip) => _clips[name] = clip;
 
+    /// <summary>The sprite of the set a scene starts it on (a name the scene file has checked).</summary>
+    internal void StartAs(string name)
+    {
+        SpriteName = name;
+        Art = _set[name];
+    }
+
     /// <summary>Swaps to the named sprite of the set; an unknown name logs a warning and keeps the sprite.</summary>
     public void SetSprite(string name)
     {

@@ -136,7 +136,8 @@ public sealed class SceneParser
             var r = new SpriteRenderer { Art = art, Size = size, Pivot = pivot, Color = color, SortingOrder = order, Visible = visible, FlipX = flip };
             foreach (var (k, v) in set) r.DefineSprite(k, v);
             foreach (var (k, v) in clips) r.DefineClip(k, v);
-            if (initial != null) r.Art = set[initial];
+            // The starting sprite is named too, so "which sprite of its set" reads right before the first swap.
+            if (initial != null) r.StartAs(initial);
             return r;
         });
         return size;

@@ -42,7 +42,7 @@ public class LaundryStartTests
         using var run = new LevelRun(LaundryScene);
         run.Replay(LoadMachine(1, 2, 3, 4, 5, 6) + "tap @Of\nwait 600\n");
         var sw = run.Obj(Switch).Renderer;
-        Assert.Equal("", sw.SpriteName);
+        Assert.Equal("off", sw.SpriteName);
         Assert.False(run.Obj("running").Audio.IsPlaying);
         Assert.False(run.Obj("m_buton").Audio.IsPlaying);
         foreach (var d in All(Clean)) Assert.Equal(0, ToolCount(run, d));
