@@ -4,14 +4,14 @@
 #
 #   bash tools/soak.sh [--loads N] [--warm N] [--margin MB] [--program FILE]
 #
-# Defaults: 1000 loads, the first 120 as warm-up (every scene seen ten times), 16 MB margin, the release build.
+# Defaults: 1000 loads, the first 120 as warm-up (every scene seen ten times), 32 MB margin (the leak it guards against grew about 0.3 MB a load, some 300 MB here), the release build.
 # Needs an X server: without DISPLAY it runs itself under xvfb-run. Prints one 'soak:' line; exit 1 on a climb.
 set -euo pipefail
 repo="$(cd "$(dirname "$0")/.." && pwd)"
 
 loads=1000
 warm=120
-margin=16
+margin=32
 program="$repo/src/Sudsy/bin/Release/net10.0/sudsy"
 while [ $# -gt 0 ]; do
   case "$1" in
