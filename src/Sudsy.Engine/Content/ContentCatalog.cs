@@ -10,7 +10,7 @@ namespace Sudsy.Engine.Content;
 /// </summary>
 public sealed class ContentCatalog : ISceneSource
 {
-    private readonly Dictionary<string, SceneSpec> _parsed = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneDescription> _parsed = new(StringComparer.Ordinal);
     private readonly Dictionary<string, JNode> _prefabs = new(StringComparer.Ordinal);
     private readonly SceneParser _parser;
     private readonly List<string> _buildOrder = new();
@@ -66,15 +66,15 @@ public sealed class ContentCatalog : ISceneSource
     public IEnumerable<string> AllSceneFiles() =>
         Directory.EnumerateFiles(ScenesDir, "*.json").Select(Path.GetFileNameWithoutExtension).Where(n => n != "build").OrderBy(n => n, StringComparer.Ordinal)!;
 
-    public SceneSpec Parse(string scene)
+    public SceneDescription Parse(string scene)
     {
-        if (_parsed.TryGetValue(scene, out var spec)) return spec;
+        if (_parsed.TryGetValue(scene, out var described)) return described;
         if (!Has(scene)) throw new ContentException($"content/scenes/{scene}.json", "$", "no such scene file");
         var file = SceneFile(scene);
         var node = JNode.Parse(File.ReadAllText(file), Rel(file));
-        spec = _parser.Parse(node, scene);
-        _parsed[scene] = spec;
-        return spec;
+        described = _parser.Parse(node, scene);
+        _parsed[scene] = described;
+        return described;
     }
 
     private JNode LoadPrefab(string name)
@@ -92,11 +92,11 @@ public sealed class ContentCatalog : ISceneSource
 
     public void Build(Runtime runtime, string scene)
     {
-        var spec = Parse(scene);
-        runtime.Camera.Aspect = spec.Aspect;
-        runtime.ClearColor = spec.Clear;
-        var made = new List<(ObjectSpec Spec, GameObject Obj)>();
-        foreach (var o in spec.Objects) Make(runtime, o, null, made);
+        var described = Parse(scene);
+        runtime.Camera.Aspect = described.Aspect;
+        runtime.ClearColor = described.Clear;
+        var made = new List<(ObjectDescription Description, GameObject Obj)>();
+        foreach (var o in described.Objects) Make(runtime, o, null, made);
         // Settings may name any object of the scene, so they are applied once all exist.
         foreach (var (os, obj) in made)
         {
@@ -110,18 +110,18 @@ public sealed class ContentCatalog : ISceneSource
         }
     }
 
-    private static void Make(Runtime runtime, ObjectSpec spec, GameObject? parent, List<(ObjectSpec, GameObject)> made)
+    private static void Make(Runtime runtime, ObjectDescription described, GameObject? parent, List<(ObjectDescription, GameObject)> made)
     {
-        var o = runtime.CreateObject(spec.Name, parent);
-        o.Tag = spec.Tag;
-        o.LocalPosition = spec.Position;
-        o.LocalRotationZ = spec.Rotation;
-        o.LocalScale = spec.Scale;
-        if (!spec.Active) o.SetActive(false);
-        foreach (var f in spec.Components) o.AddComponent(f());
-        foreach (var s in spec.Scripts) o.AddComponent((Component)Activator.CreateInstance(s.Type)!);
-        made.Add((spec, o));
-        foreach (var c in spec.Children) Make(runtime, c, o, made);
+        var o = runtime.CreateObject(described.Name, parent);
+        o.Tag = described.Tag;
+        o.LocalPosition = described.Position;
+        o.LocalRotationZ = described.Rotation;
+        o.LocalScale = described.Scale;
+        if (!described.Active) o.SetActive(false);
+        foreach (var f in described.Components) o.AddComponent(f());
+        foreach (var s in described.Scripts) o.AddComponent((Component)Activator.CreateInstance(s.Type)!);
+        made.Add((described, o));
+        foreach (var c in described.Children) Make(runtime, c, o, made);
     }
 
     /// <summary>Sets public fields or properties of a script from the scene file's settings.</summary>

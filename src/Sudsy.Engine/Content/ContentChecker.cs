@@ -12,38 +12,38 @@ public static class ContentChecker
             if (!catalog.Has(name)) problems.Add($"content/scenes/build.json: scene \"{name}\" has no file");
         foreach (var scene in scenes)
         {
-            SceneSpec spec;
+            SceneDescription parsed;
             try
             {
-                spec = catalog.Parse(scene);
+                parsed = catalog.Parse(scene);
             }
             catch (ContentException e)
             {
                 problems.Add(e.Message);
                 continue;
             }
-            foreach (var o in spec.AllObjects())
+            foreach (var o in parsed.AllObjects())
             {
                 foreach (var art in o.Art)
                 {
                     var p = catalog.ArtPath(art);
-                    if (p == null || !File.Exists(p)) problems.Add($"{spec.File}: {o.Path}: art \"{art}\" not found under content/art");
+                    if (p == null || !File.Exists(p)) problems.Add($"{parsed.File}: {o.Path}: art \"{art}\" not found under content/art");
                 }
                 foreach (var clip in o.Clips)
-                    if (!clips.Has(clip)) problems.Add($"{spec.File}: {o.Path}: sound \"{clip}\" has no recipe in content/sounds");
+                    if (!clips.Has(clip)) problems.Add($"{parsed.File}: {o.Path}: sound \"{clip}\" has no recipe in content/sounds");
                 foreach (var preset in o.Particles)
-                    if (!ParticlePresets.Exists(preset)) problems.Add($"{spec.File}: {o.Path}: no particle preset \"{preset}\"");
+                    if (!ParticlePresets.Exists(preset)) problems.Add($"{parsed.File}: {o.Path}: no particle preset \"{preset}\"");
                 foreach (var (b, path) in o.Bindings)
                 {
                     var targetName = b.Target.Length == 0 ? o.Name : b.Target;
-                    var targets = spec.AllObjects().Where(x => x.Name == targetName).ToList();
+                    var targets = parsed.AllObjects().Where(x => x.Name == targetName).ToList();
                     if (targets.Count == 0)
                     {
-                        problems.Add($"{spec.File}: {path}: button target \"{targetName}\" is not in the scene");
+                        problems.Add($"{parsed.File}: {path}: button target \"{targetName}\" is not in the scene");
                         continue;
                     }
                     if (!targets.Any(t => t.Scripts.Any(s => StepInvoker.FindStep(s.Type, b.Step) != null)))
-                        problems.Add($"{spec.File}: {path}: no script on \"{targetName}\" has a step \"{b.Step}\"");
+                        problems.Add($"{parsed.File}: {path}: no script on \"{targetName}\" has a step \"{b.Step}\"");
                 }
             }
             // Build it for real: settings and their object references resolve only on a built scene.
@@ -52,7 +52,7 @@ public static class ContentChecker
                 var rt = new Runtime(new RuntimeOptions { Scenes = catalog, Clips = clips });
                 rt.LoadSceneNow(scene);
                 foreach (var line in rt.Log.Lines)
-                    if (line.Level != LogLevel.Info) problems.Add($"{spec.File}: {line.Text}");
+                    if (line.Level != LogLevel.Info) problems.Add($"{parsed.File}: {line.Text}");
             }
             catch (ContentException e)
             {

@@ -14,22 +14,22 @@ public sealed class SceneParser
         _prefab = prefab;
     }
 
-    public SceneSpec Parse(JNode root, string sceneName)
+    public SceneDescription Parse(JNode root, string sceneName)
     {
         root.AllowOnly("name", "camera", "clear", "objects", "comment");
-        var spec = new SceneSpec { Name = sceneName, File = root.File };
+        var described = new SceneDescription { Name = sceneName, File = root.File };
         if (root.Get("camera") is { } cam)
         {
             cam.AllowOnly("aspect");
             if (cam.Get("aspect") is { } a)
             {
-                spec.Aspect = a.Float();
-                if (spec.Aspect <= 0.1f || spec.Aspect > 10) throw a.Error("aspect must lie between 0.1 and 10");
+                described.Aspect = a.Float();
+                if (described.Aspect <= 0.1f || described.Aspect > 10) throw a.Error("aspect must lie between 0.1 and 10");
             }
         }
-        if (root.Get("clear") is { } clear) spec.Clear = clear.Colour();
-        foreach (var o in root.Require("objects").Items()) spec.Objects.Add(ParseObject(o, 0));
-        return spec;
+        if (root.Get("clear") is { } clear) described.Clear = clear.Colour();
+        foreach (var o in root.Require("objects").Items()) described.Objects.Add(ParseObject(o, 0));
+        return described;
     }
 
     private static readonly string[] ObjectKeys =
@@ -38,7 +38,7 @@ public sealed class SceneParser
         "particles", "animator", "image", "text", "uiButton", "scripts", "children", "comment", "cutout",
     };
 
-    private ObjectSpec ParseObject(JNode node, int depth)
+    private ObjectDescription ParseObject(JNode node, int depth)
     {
         if (depth > 32) throw node.Error("objects nested too deeply");
         if (node.Kind != System.Text.Json.JsonValueKind.Object) throw node.Error("expected an object");
@@ -48,7 +48,7 @@ public sealed class SceneParser
             node = Merge(prefab, node);
         }
         node.AllowOnly(ObjectKeys);
-        var o = new ObjectSpec { Path = node.Path, Name = node.Require("name").String() };
+        var o = new ObjectDescription { Path = node.Path, Name = node.Require("name").String() };
         if (o.Name.Length == 0) throw node.Require("name").Error("a name may not be empty");
         if (node.Get("tag") is { } tag) o.Tag = tag.String();
         if (node.Get("active") is { } active) o.Active = active.Bool();
@@ -80,7 +80,7 @@ public sealed class SceneParser
                 var type = _scripts.Find(cls.String()) ?? throw cls.Error($"no script class \"{cls.String()}\"");
                 var settings = s.Get("settings");
                 if (settings is { } st) _ = st.Properties().ToArray(); // must be an object
-                o.Scripts.Add(new ScriptSpec(type, settings, s.Path));
+                o.Scripts.Add(new ScriptDescription(type, settings, s.Path));
             }
         }
         if (node.Get("children") is { } children)
@@ -98,7 +98,7 @@ public sealed class SceneParser
         return new JNode(json, node.File, node.Path);
     }
 
-    private static Vector2 ParseSprite(ObjectSpec o, JNode n)
+    private static Vector2 ParseSprite(ObjectDescription o, JNode n)
     {
         n.AllowOnly("art", "size", "pivot", "color", "order", "visible", "flipX", "set", "clips", "sprite");
         var art = n.Get("art")?.String() ?? "";
@@ -143,7 +143,7 @@ public sealed class SceneParser
         return size;
     }
 
-    private static Vector2 ParseImage(ObjectSpec o, JNode n)
+    private static Vector2 ParseImage(ObjectDescription o, JNode n)
     {
         n.AllowOnly("art", "size", "color", "fill", "order", "visible");
         var art = n.Get("art")?.String() ?? "";
@@ -157,7 +157,7 @@ public sealed class SceneParser
         return size;
     }
 
-    private static void ParseCollider(ObjectSpec o, JNode n, Vector2? spriteSize)
+    private static void ParseCollider(ObjectDescription o, JNode n, Vector2? spriteSize)
     {
         n.AllowOnly("size", "offset", "enabled");
         var size = n.Get("size")?.Vector2() ?? spriteSize ?? throw n.Error("a collider needs a size (or a sprite to take it from)");
@@ -172,7 +172,7 @@ public sealed class SceneParser
         return new StepBinding(n.Get("target")?.String() ?? "", n.Require("step").String(), n.Get("arg")?.Int());
     }
 
-    private static void ParseButton(ObjectSpec o, JNode n)
+    private static void ParseButton(ObjectDescription o, JNode n)
     {
         var b = ParseBinding(n);
         var enabled = n.Get("enabled")?.Bool() ?? true;
@@ -180,7 +180,7 @@ public sealed class SceneParser
         o.Components.Add(() => new SpriteButton { Binding = b, Enabled = enabled });
     }
 
-    private static void ParseUiButton(ObjectSpec o, JNode n)
+    private static void ParseUiButton(ObjectDescription o, JNode n)
     {
         n.AllowOnly("interactable", "onClick");
         var interactable = n.Get("interactable")?.Bool() ?? true;
@@ -200,7 +200,7 @@ public sealed class SceneParser
         });
     }
 
-    private static void ParseAudio(ObjectSpec o, JNode n)
+    private static void ParseAudio(ObjectDescription o, JNode n)
     {
         n.AllowOnly("clip", "loop", "volume", "playOnStart");
         var clip = n.Require("clip").String();
@@ -211,7 +211,7 @@ public sealed class SceneParser
         o.Components.Add(() => new AudioSource { Clip = clip, Loop = loop, Volume = volume, PlayOnStart = play });
     }
 
-    private static void ParseParticles(ObjectSpec o, JNode n)
+    private static void ParseParticles(ObjectDescription o, JNode n)
     {
         n.AllowOnly("preset", "order", "area", "direction", "playOnStart", "visible", "lifetime");
         var preset = n.Require("preset").String();
@@ -226,7 +226,7 @@ public sealed class SceneParser
         o.Components.Add(() => new ParticleEffect { Preset = preset, SortingOrder = order, Area = area, Direction = dir, PlayOnStart = play, Visible = visible, Lifetime = lifetime });
     }
 
-    private static void ParseAnimator(ObjectSpec o, JNode n)
+    private static void ParseAnimator(ObjectDescription o, JNode n)
     {
         n.AllowOnly("enabled", "state", "states");
         var enabled = n.Get("enabled")?.Bool() ?? true;
@@ -250,7 +250,7 @@ public sealed class SceneParser
         });
     }
 
-    private static void ParseText(ObjectSpec o, JNode n)
+    private static void ParseText(ObjectDescription o, JNode n)
     {
         n.AllowOnly("value", "size", "color", "order", "align", "bold", "visible", "digits");
         var value = n.Get("value")?.String() ?? "";

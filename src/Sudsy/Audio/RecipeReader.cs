@@ -34,7 +34,7 @@ internal sealed class RecipeReader(string file)
         var peak = OptNumber(root, "peak", path, SoundRecipe.MinPeakDb, SoundRecipe.MaxPeakDb) ?? SoundRecipe.MaxPeakDb;
         var seed = (uint)(OptNumber(root, "seed", path, 0, uint.MaxValue, integer: true) ?? 1);
 
-        var voices = new List<VoiceSpec>();
+        var voices = new List<VoiceRecipe>();
         if (root.TryGetProperty("voices", out var voicesEl))
         {
             var i = 0;
@@ -65,7 +65,7 @@ internal sealed class RecipeReader(string file)
         return new SoundRecipe(name, duration, loop, music, peak, seed, voices);
     }
 
-    private VoiceSpec ReadVoice(JsonElement el, string path)
+    private VoiceRecipe ReadVoice(JsonElement el, string path)
     {
         ExpectObject(el, path, VoiceKeys);
         var v = ReadSound(el, path);
@@ -83,7 +83,7 @@ internal sealed class RecipeReader(string file)
         };
     }
 
-    private IEnumerable<VoiceSpec> ReadSequence(JsonElement el, string path)
+    private IEnumerable<VoiceRecipe> ReadSequence(JsonElement el, string path)
     {
         ExpectObject(el, path, SequenceKeys);
         var template = ReadSound(el, path);
@@ -95,7 +95,7 @@ internal sealed class RecipeReader(string file)
         if (!el.TryGetProperty("notes", out var notesEl))
             throw Fail(path, "missing \"notes\" (a list like [\"C5 1\", \"r 1\", \"C4+E4 2\"])");
 
-        var result = new List<VoiceSpec>();
+        var result = new List<VoiceRecipe>();
         var i = 0;
         foreach (var n in Array(notesEl, path + ".notes"))
         {
@@ -113,7 +113,7 @@ internal sealed class RecipeReader(string file)
     }
 
     /// <summary>The fields a single voice and a sequence share.</summary>
-    private VoiceSpec ReadSound(JsonElement el, string path)
+    private VoiceRecipe ReadSound(JsonElement el, string path)
     {
         var waveName = OptString(el, "wave", path) ?? "sine";
         var wave = waveName switch
@@ -135,7 +135,7 @@ internal sealed class RecipeReader(string file)
         };
         double? freqEnd = el.TryGetProperty("freqEnd", out var fe) ? Pitch(fe, path + ".freqEnd") : null;
 
-        return new VoiceSpec
+        return new VoiceRecipe
         {
             Wave = wave,
             Harmonics = (int)(OptNumber(el, "harmonics", path, 1, 12, integer: true) ?? 4),
@@ -171,7 +171,7 @@ internal sealed class RecipeReader(string file)
         return new Lfo(Number(r, path + ".rate", 0, 100), Number(d, path + ".depth", 0, maxDepth));
     }
 
-    private FilterSpec ReadFilter(JsonElement el, string path)
+    private FilterRecipe ReadFilter(JsonElement el, string path)
     {
         ExpectObject(el, path, ["type", "cutoff", "cutoffEnd", "q", "wobble"]);
         var typeName = OptString(el, "type", path) ?? "lowpass";
@@ -184,7 +184,7 @@ internal sealed class RecipeReader(string file)
         };
         if (!el.TryGetProperty("cutoff", out var c))
             throw Fail(path, "missing \"cutoff\" (Hz)");
-        return new FilterSpec(
+        return new FilterRecipe(
             type,
             Number(c, path + ".cutoff", 20, 20000),
             OptNumber(el, "cutoffEnd", path, 20, 20000),

@@ -10,7 +10,7 @@ internal sealed record SoundRecipe(
     bool Music,
     double PeakDb,
     uint Seed,
-    IReadOnlyList<VoiceSpec> Voices)
+    IReadOnlyList<VoiceRecipe> Voices)
 {
     public const double MaxPeakDb = -6;
     public const double MinPeakDb = -30;

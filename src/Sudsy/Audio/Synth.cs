@@ -104,9 +104,9 @@ internal static class Synth
         return bytes;
     }
 
-    private static double Gate(VoiceSpec v, SoundRecipe r) => v.Length ?? Math.Max(r.Duration - v.Start, 0.001);
+    private static double Gate(VoiceRecipe v, SoundRecipe r) => v.Length ?? Math.Max(r.Duration - v.Start, 0.001);
 
-    private static double Release(VoiceSpec v) => Math.Max(v.Envelope.Release, MinRelease);
+    private static double Release(VoiceRecipe v) => Math.Max(v.Envelope.Release, MinRelease);
 
     private static uint VoiceSeed(uint seed, int voice)
     {
@@ -115,7 +115,7 @@ internal static class Synth
         return s == 0 ? 1u : s;
     }
 
-    private static float[] RenderVoice(VoiceSpec v, SoundRecipe recipe, uint seed, int count)
+    private static float[] RenderVoice(VoiceRecipe v, SoundRecipe recipe, uint seed, int count)
     {
         var output = new float[count];
         var gate = Gate(v, recipe);
@@ -157,14 +157,14 @@ internal static class Synth
 
             if (filter is not null)
             {
-                var spec = v.Filter!;
-                var moving = spec.CutoffEnd is not null || spec.Wobble is not null;
+                var shape = v.Filter!;
+                var moving = shape.CutoffEnd is not null || shape.Wobble is not null;
                 if (i == 0 || (moving && (i & 15) == 0))
                 {
-                    var cutoff = spec.Cutoff;
+                    var cutoff = shape.Cutoff;
                     if (sweepLog != 0)
                         cutoff *= Math.Exp(sweepLog * Math.Min(t / gate, 1));
-                    if (spec.Wobble is { } w)
+                    if (shape.Wobble is { } w)
                         cutoff *= Math.Exp(Ln2 * w.Depth * Math.Sin(2 * Math.PI * w.Rate * t));
                     filter.SetCutoff(cutoff);
                 }

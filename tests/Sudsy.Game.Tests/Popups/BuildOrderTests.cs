@@ -11,8 +11,8 @@ public class BuildOrderTests
         var content = SudsyGame.OpenContent();
         for (var i = 0; i < content.BuildOrder.Count; i++)
         {
-            var spec = content.Parse(content.BuildOrder[i]);
-            yield return (i, spec.Name, spec.AllObjects().SelectMany(o => o.Scripts).Select(s => s.Type).ToHashSet());
+            var described = content.Parse(content.BuildOrder[i]);
+            yield return (i, described.Name, described.AllObjects().SelectMany(o => o.Scripts).Select(s => s.Type).ToHashSet());
         }
     }
 

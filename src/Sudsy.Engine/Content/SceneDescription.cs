@@ -1,16 +1,16 @@
 namespace Sudsy.Engine.Content;
 
-public sealed class SceneSpec
+public sealed class SceneDescription
 {
     public string Name = "";
     public string File = "";
     public float Aspect = Camera.DesignAspect;
     public Rgba Clear = new(1f, 0.91f, 0.78f, 1f);
-    public readonly List<ObjectSpec> Objects = new();
+    public readonly List<ObjectDescription> Objects = new();
 
-    public IEnumerable<ObjectSpec> AllObjects()
+    public IEnumerable<ObjectDescription> AllObjects()
     {
-        var stack = new Stack<ObjectSpec>();
+        var stack = new Stack<ObjectDescription>();
         for (var i = Objects.Count - 1; i >= 0; i--) stack.Push(Objects[i]);
         while (stack.Count > 0)
         {

@@ -15,10 +15,10 @@ internal sealed record Envelope(double Attack, double Decay, double Sustain, dou
 internal sealed record Lfo(double Rate, double Depth);
 
 /// <summary>Biquad filter; the cutoff glides to <see cref="CutoffEnd"/> over the note and wobbles by <see cref="Wobble"/> (depth in octaves).</summary>
-internal sealed record FilterSpec(FilterType Type, double Cutoff, double? CutoffEnd, double Q, Lfo? Wobble);
+internal sealed record FilterRecipe(FilterType Type, double Cutoff, double? CutoffEnd, double Q, Lfo? Wobble);
 
 /// <summary>One sounding layer: a tone or a noise, placed in time with its own envelope.</summary>
-internal sealed record VoiceSpec
+internal sealed record VoiceRecipe
 {
     public Wave Wave { get; init; } = Wave.Sine;
     public int Harmonics { get; init; } = 4;
@@ -36,5 +36,5 @@ internal sealed record VoiceSpec
     public Lfo? Vibrato { get; init; }
     /// <summary>Depth 0..1 of the volume dip.</summary>
     public Lfo? Tremolo { get; init; }
-    public FilterSpec? Filter { get; init; }
+    public FilterRecipe? Filter { get; init; }
 }
