@@ -68,14 +68,7 @@ public sealed class TweenRunner
             }
             Step(t, step);
         }
-        var kept = 0;
-        for (var i = 0; i < _tweens.Count; i++)
-        {
-            var t = _tweens[i];
-            if (t.Finished) _free.Push(t);
-            else _tweens[kept++] = t;
-        }
-        _tweens.RemoveRange(kept, _tweens.Count - kept);
+        RecycleFinished();
     }
 
     /// <summary>Starts a tween after its delay: replaces a running one of the same kind, unless identical.</summary>
@@ -199,10 +192,9 @@ public sealed class TweenRunner
         }
     }
 
-    internal void Clear(Func<Tween, bool> which)
+    // Finished tweens leave the list for the pool, the rest keep their order.
+    private void RecycleFinished()
     {
-        foreach (var t in _tweens) if (which(t)) t.Finished = true;
-        foreach (var t in _added) if (which(t)) t.Finished = true;
         var kept = 0;
         for (var i = 0; i < _tweens.Count; i++)
         {
@@ -211,6 +203,13 @@ public sealed class TweenRunner
             else _tweens[kept++] = t;
         }
         _tweens.RemoveRange(kept, _tweens.Count - kept);
+    }
+
+    internal void Clear(Func<Tween, bool> which)
+    {
+        foreach (var t in _tweens) if (which(t)) t.Finished = true;
+        foreach (var t in _added) if (which(t)) t.Finished = true;
+        RecycleFinished();
         _added.RemoveAll(static t => t.Finished);
     }
 }
