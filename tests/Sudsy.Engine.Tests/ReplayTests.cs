@@ -175,4 +175,15 @@ public class ReplayTests
         Assert.Equal(2, pressed);
         Assert.Equal(5, downFrames);
     }
+
+    [Fact]
+    public void First_lines_say_how_to_play_a_script_and_are_no_commands()
+    {
+        var script = ReplayScript.Parse("#! scene kitchen\n#! frames 500\n#! scene other\n#!lonely\n# a comment\nwait 1\n", "s");
+        Assert.Equal("kitchen", script.StartScene);
+        Assert.Equal("500", script.Header["frames"]);
+        Assert.Equal(2, script.Header.Count);
+        Assert.Single(script.Commands);
+        Assert.Null(ReplayScript.Parse("wait 1", "t").StartScene);
+    }
 }

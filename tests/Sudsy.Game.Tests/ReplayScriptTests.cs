@@ -24,38 +24,25 @@ public class ReplayScriptTests
     [MemberData(nameof(Scripts))]
     public void Replay_plays_to_its_end_with_every_expectation_holding(string file)
     {
-        var path = Path.Combine(Repo.Replays, file);
-        var text = File.ReadAllText(path);
-        string? scene = null;
-        long frames = 200_000;
-        foreach (var line in text.Split('\n'))
-        {
-            if (!line.StartsWith("#!", StringComparison.Ordinal)) continue;
-            var parts = line[2..].Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length == 2 && parts[0] == "scene") scene = parts[1];
-            if (parts.Length == 2 && parts[0] == "frames") frames = long.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
-            // The program's --rewarded-first and --rewarded-second, for scripts about locked buttons.
-            if (parts.Length == 2 && parts[0] == "rewarded-first") AdNetworks.FirstRewardedFills = parts[1] == "fill";
-            if (parts.Length == 2 && parts[0] == "rewarded-second") Assert.True(AdNetworks.TrySetSecondRewarded(parts[1]), line);
-        }
+        var script = ReplayScript.Load(Path.Combine(Repo.Replays, file));
+        var h = script.Header;
+        var frames = h.TryGetValue("frames", out var f) ? long.Parse(f, System.Globalization.CultureInfo.InvariantCulture) : 200_000;
+        // The program's --rewarded-first and --rewarded-second, for scripts about locked buttons.
+        if (h.TryGetValue("rewarded-first", out var first)) AdNetworks.FirstRewardedFills = first == "fill";
+        if (h.TryGetValue("rewarded-second", out var second)) Assert.True(AdNetworks.TrySetSecondRewarded(second), second);
         try
         {
-            Play(file, text, scene, frames);
+            using var run = new GameRun();
+            run.Runtime.LoadSceneNow(script.StartScene ?? run.Runtime.Scenes!.BuildOrder[0]);
+            var runner = new ReplayRunner(run.Runtime, script) { StateProbe = SudsyGame.ReadState };
+            var code = run.Host.RunReplay(runner, frames, out var failure);
+            Assert.True(code == 0, failure);
+            Assert.Empty(run.Errors);
         }
         finally
         {
             AdNetworks.FirstRewardedFills = true;
             AdNetworks.SecondRewarded = SecondVideo.watched;
         }
-    }
-
-    private static void Play(string file, string text, string? scene, long frames)
-    {
-        using var run = new GameRun();
-        run.Runtime.LoadSceneNow(scene ?? run.Runtime.Scenes!.BuildOrder[0]);
-        var runner = new ReplayRunner(run.Runtime, ReplayScript.Parse(text, file)) { StateProbe = SudsyGame.ReadState };
-        var code = run.Host.RunReplay(runner, frames, out var failure);
-        Assert.True(code == 0, failure);
-        Assert.Empty(run.Errors);
     }
 }

@@ -25,15 +25,31 @@ public sealed class ReplayScript
     public string Name { get; }
     public IReadOnlyList<ReplayCommand> Commands { get; }
 
+    /// <summary>
+    /// How the script asks to be played, from its "#! KEY VALUE" lines (e.g. scene, frames, rewarded-first):
+    /// the first value of each key. Comments to every other reader.
+    /// </summary>
+    public IReadOnlyDictionary<string, string> Header { get; private init; } = new Dictionary<string, string>();
+
+    /// <summary>The scene the script starts in ("#! scene NAME"), if it names one.</summary>
+    public string? StartScene => Header.TryGetValue("scene", out var s) ? s : null;
+
     public static ReplayScript Load(string path) => Parse(File.ReadAllText(path), path);
 
     public static ReplayScript Parse(string text, string name)
     {
         var list = new List<ReplayCommand>();
+        var header = new Dictionary<string, string>(StringComparer.Ordinal);
         var lines = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n');
         for (var i = 0; i < lines.Length; i++)
         {
             var raw = lines[i];
+            if (raw.StartsWith("#!", StringComparison.Ordinal))
+            {
+                var parts = raw[2..].Trim().Split(' ', 2, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                if (parts.Length == 2) header.TryAdd(parts[0], parts[1]);
+                continue;
+            }
             var hash = IndexOfComment(raw);
             var line = (hash >= 0 ? raw[..hash] : raw).Trim();
             if (line.Length == 0) continue;
@@ -46,7 +62,7 @@ public sealed class ReplayScript
                 throw new ReplayFormatException(name, i + 1, e.Message);
             }
         }
-        return new ReplayScript(name, list);
+        return new ReplayScript(name, list) { Header = header };
     }
 
     private static int IndexOfComment(string s)

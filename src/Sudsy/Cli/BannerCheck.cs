@@ -59,7 +59,7 @@ internal static class BannerCheck
                 {
                     continue; // the replay tests report their own mistakes
                 }
-                var start = File.ReadLines(file).Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("#! scene ", StringComparison.Ordinal))?[9..].Trim();
+                var start = script.StartScene;
                 if (start == null || !catalog.Has(start)) continue;
                 Play(catalog, start, script, hits, $"{Path.GetFileName(file)}: could not be played for the banner check");
             }

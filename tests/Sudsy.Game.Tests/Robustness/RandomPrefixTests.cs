@@ -29,7 +29,7 @@ public sealed class RandomPrefixTests
     public void A_room_still_finishes_after_random_taps(string name)
     {
         var lines = File.ReadAllLines(Path.Combine(Repo.Replays, name + ".replay"));
-        var scene = lines.First(l => l.StartsWith("#! scene ", StringComparison.Ordinal))[9..].Trim();
+        var scene = ReplayScript.Parse(string.Join('\n', lines), name).StartScene!;
         var firstWait = Array.FindIndex(lines, l => l.TrimStart().StartsWith("wait ", StringComparison.Ordinal));
         var firstMove = Array.FindIndex(lines, l => Acts(l.TrimStart()));
         Assert.True(firstWait >= 0 && firstMove > firstWait, name);
@@ -37,8 +37,7 @@ public sealed class RandomPrefixTests
         using var run = new GameRun();
         run.Runtime.LoadSceneNow(scene);
         var start = new StringBuilder();
-        foreach (var l in lines.Take(firstWait + 1))
-            if (!l.StartsWith("#!", StringComparison.Ordinal)) start.Append(l).Append('\n');
+        foreach (var l in lines.Take(firstWait + 1)) start.Append(l).Append('\n');
         run.Replay(start.ToString(), name + " (start)");
 
         var seed = name.Aggregate(7, (h, c) => h * 31 + c);
