@@ -1,0 +1,26 @@
+namespace Sudsy.Engine;
+
+/// <summary>
+/// What a scene shows around its stage: its backdrop, drawn out to the painted edge, and past that a frame art
+/// laid in tiles. Named in the scene file; the desktop program draws them, the logic never reads them.
+/// </summary>
+public sealed class SceneWings
+{
+    /// <summary>None: the scene's objects are cut at the stage's edge and the clear colour shows around it.</summary>
+    public static readonly SceneWings None = new("", "");
+
+    public SceneWings(string backdrop, string frame)
+    {
+        Backdrop = backdrop;
+        Frame = frame;
+    }
+
+    /// <summary>The object whose sprite is the scene's backdrop (empty: none).</summary>
+    public string Backdrop { get; }
+
+    /// <summary>Art under content/art laid in tiles past the painted edge (empty: the clear colour).</summary>
+    public string Frame { get; }
+
+    /// <summary>World units of one frame tile, square; the painted world is 9 by 5 of them.</summary>
+    public const float FrameTile = 1.6f;
+}
