@@ -21,6 +21,7 @@ internal sealed class StageWings
     private readonly ArtCache _art;
     private SceneWings _wings = SceneWings.None;
     private GameObject? _backdrop;
+    private string _trim = "";
     private XRect _current;
     private bool _frameDrawn;
 
@@ -54,6 +55,7 @@ internal sealed class StageWings
         if (!ReferenceEquals(_wings, rt.Wings) || _backdrop is { Destroyed: true })
         {
             _wings = rt.Wings;
+            _trim = _wings.Frame.Length > 0 ? TrimOf(_wings.Frame) : "";
             _backdrop = _wings.Backdrop.Length > 0 ? rt.FindIncludingInactive(_wings.Backdrop) : null;
         }
         _frameDrawn = false;
@@ -119,7 +121,7 @@ internal sealed class StageWings
                 Quad(batch, cam, tex, new(x, y + tile), new(x + tile, y + tile), new(x, y), new(x + tile, y));
             }
         }
-        if (_art.Get(TrimOf(_wings.Frame), tile * ppu, TrimDepth * ppu) is not { } trim) return;
+        if (_art.Get(_trim, tile * ppu, TrimDepth * ppu) is not { } trim) return;
         // The trim's lower edge lies on the painted edge, facing in on every side.
         const float d = TrimDepth;
         for (var i = Math.Max(i0, 0); i < Math.Min(i1, cols); i++)
