@@ -3,8 +3,8 @@
 # and 4:5 (1080x1350), as a parent sees them in the window. The pages are shot after a number of frames; the rooms
 # start on their own and are played by their replays, with 'screenshot' lines put in half-way through and where
 # the last task is done (before "next"). Every picture goes into OUT (default: a fresh temporary folder, named at
-# the end); a representative set is copied into docs/screens/: every scene's start and end at 16:9 and 4:3, its
-# start at 21:9 and 4:5, and the pages' middles.
+# the end); a representative set is copied into docs/screens/: every room's start and end at 16:9 and 4:3 (and
+# the fridge half done), its start at 21:9 and 4:5, and the pages' middles at all four.
 #   bash tools/screens.sh [OUT]      (needs Xvfb; builds the game first; a few minutes)
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
@@ -102,11 +102,19 @@ wait
 
 mkdir -p "$docs"
 rm -f "$docs"/*.png
+pages='consent|splash|mainpage|selection|loading'
 for f in "$out"/*.png; do
   name="$(basename "$f" .png)"
-  case "$name" in
-    *-start-1280x720|*-end-1280x720|*-start-1024x768|*-end-1024x768|*-start-2560x1080|*-start-1080x1350) cp "$f" "$docs/" ;;
-    consent-mid-*|splash-mid-*|mainpage-mid-*|selection-mid-*|loading-mid-*) cp "$f" "$docs/" ;;
-  esac
+  scene="${name%%-*}"
+  keep=
+  if [[ "$scene" =~ ^($pages)$ ]]; then
+    [[ "$name" == *-mid-* ]] && keep=1
+  else
+    case "$name" in
+      *-start-1280x720|*-end-1280x720|*-start-1024x768|*-end-1024x768|*-start-2560x1080|*-start-1080x1350) keep=1 ;;
+      fridgescene-mid-1280x720|fridgescene-mid-1024x768) keep=1 ;;
+    esac
+  fi
+  [ -n "$keep" ] && cp "$f" "$docs/"
 done
 echo "$(ls "$out"/*.png | wc -l) screenshots in $out, $(ls "$docs"/*.png | wc -l) of them in docs/screens/"

@@ -47,8 +47,9 @@ public static class ContentChecker
                 }
             }
             var wings = parsed.Wings;
-            if (wings.Backdrop.Length > 0 && !parsed.AllObjects().Any(o => o.Name == wings.Backdrop && o.Art.Count > 0))
-                problems.Add($"{parsed.File}: $.wings.backdrop: \"{wings.Backdrop}\" is no object of the scene with a sprite");
+            foreach (var name in wings.Backdrop)
+                if (!parsed.AllObjects().Any(o => o.Name == name && o.Art.Count > 0))
+                    problems.Add($"{parsed.File}: $.wings.backdrop: \"{name}\" is no object of the scene with a sprite");
             if (wings.Frame.Length > 0 && (catalog.ArtPath(wings.Frame) is not { } framePath || !File.Exists(framePath)))
                 problems.Add($"{parsed.File}: $.wings.frame: art \"{wings.Frame}\" not found under content/art");
             // Build it for real: settings and their object references resolve only on a built scene.

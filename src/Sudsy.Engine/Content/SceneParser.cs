@@ -31,7 +31,13 @@ public sealed class SceneParser
         if (root.Get("wings") is { } wings)
         {
             wings.AllowOnly("backdrop", "frame");
-            described.Wings = new SceneWings(wings.Get("backdrop")?.String() ?? "", wings.Get("frame")?.String() ?? "");
+            var backdrop = new List<string>();
+            if (wings.Get("backdrop") is { } b)
+            {
+                if (b.Kind == System.Text.Json.JsonValueKind.Array) foreach (var item in b.Items()) backdrop.Add(item.String());
+                else backdrop.Add(b.String());
+            }
+            described.Wings = new SceneWings(backdrop, wings.Get("frame")?.String() ?? "");
         }
         foreach (var o in root.Require("objects").Items()) described.Objects.Add(ParseObject(o, 0));
         return described;

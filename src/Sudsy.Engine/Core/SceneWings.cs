@@ -1,22 +1,23 @@
 namespace Sudsy.Engine;
 
 /// <summary>
-/// What a scene shows around its stage: its backdrop, drawn out to the painted edge, and past that a frame art
-/// laid in tiles. Named in the scene file; the desktop program draws them, the logic never reads them.
+/// What a scene shows around its stage: its backdrop (the objects painted out to the painted edge: the room itself
+/// and any layer of it, such as a wall's fresh paint), and past the painted edge a frame art laid in tiles. Named
+/// in the scene file; the desktop program draws them, the logic never reads them.
 /// </summary>
 public sealed class SceneWings
 {
     /// <summary>None: the scene's objects are cut at the stage's edge and the clear colour shows around it.</summary>
-    public static readonly SceneWings None = new("", "");
+    public static readonly SceneWings None = new([], "");
 
-    public SceneWings(string backdrop, string frame)
+    public SceneWings(IReadOnlyList<string> backdrop, string frame)
     {
         Backdrop = backdrop;
         Frame = frame;
     }
 
-    /// <summary>The object whose sprite is the scene's backdrop (empty: none).</summary>
-    public string Backdrop { get; }
+    /// <summary>The objects whose sprites are the scene's backdrop, drawn out to the painted edge.</summary>
+    public IReadOnlyList<string> Backdrop { get; }
 
     /// <summary>Art under content/art laid in tiles past the painted edge (empty: the clear colour).</summary>
     public string Frame { get; }

@@ -102,7 +102,7 @@ internal static class StageCheck
                     found.Add($"content/scenes/{rt.SceneName}.json: \"{hit.Name}\": its collider can be pressed off the stage at ({F(p.X)}, {F(p.Y)})");
                 }
             }
-            if (o.GetComponent<Renderable>() is not { Alive: true, Visible: true } r || !Stage.IsOverlay(r.SortingOrder) || o.Name == backdrop) continue;
+            if (o.GetComponent<Renderable>() is not { Alive: true, Visible: true } r || !Stage.IsOverlay(r.SortingOrder) || Contains(backdrop, o.Name)) continue;
             if (DrawnBox(r) is not { } drawn || Inside(drawn, stage)) continue;
             if (CoversAcross(o, stage)) continue;
             found.Add($"content/scenes/{rt.SceneName}.json: \"{o.Name}\": drawn at {Rect(drawn)}, off the stage above the wings");
@@ -130,6 +130,13 @@ internal static class StageCheck
         if (box.L < stage.L) yield return new Vector2((Math.Min(box.R, stage.L) + box.L) / 2, cy);
         if (box.T > stage.T) yield return new Vector2(cx, (Math.Max(box.B, stage.T) + box.T) / 2);
         if (box.B < stage.B) yield return new Vector2(cx, (Math.Min(box.T, stage.B) + box.B) / 2);
+    }
+
+    private static bool Contains(IReadOnlyList<string> names, string name)
+    {
+        for (var i = 0; i < names.Count; i++)
+            if (names[i] == name) return true;
+        return false;
     }
 
     private static float Middle(float lo, float hi, float stageLo, float stageHi)

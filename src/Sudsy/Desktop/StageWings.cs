@@ -20,7 +20,7 @@ internal sealed class StageWings
     private readonly GraphicsDevice _device;
     private readonly ArtCache _art;
     private SceneWings _wings = SceneWings.None;
-    private GameObject? _backdrop;
+    private readonly List<GameObject> _backdrop = new();
     private string _trim = "";
     private XRect _current;
     private bool _frameDrawn;
@@ -52,11 +52,13 @@ internal sealed class StageWings
         StageClip = SceneDrawer.Clip(cam.Viewport);
         PaintedClip = SceneDrawer.Clip(cam.DrawArea);
         WindowClip = new XRect(0, 0, Math.Max(1, pp.BackBufferWidth), Math.Max(1, pp.BackBufferHeight));
-        if (!ReferenceEquals(_wings, rt.Wings) || _backdrop is { Destroyed: true })
+        if (!ReferenceEquals(_wings, rt.Wings) || (_backdrop.Count > 0 && _backdrop[0].Destroyed))
         {
             _wings = rt.Wings;
             _trim = _wings.Frame.Length > 0 ? TrimOf(_wings.Frame) : "";
-            _backdrop = _wings.Backdrop.Length > 0 ? rt.FindIncludingInactive(_wings.Backdrop) : null;
+            _backdrop.Clear();
+            foreach (var name in _wings.Backdrop)
+                if (rt.FindIncludingInactive(name) is { } o) _backdrop.Add(o);
         }
         _frameDrawn = false;
         batch.Begin(StageClip);
@@ -72,8 +74,15 @@ internal sealed class StageWings
             if (!_frameDrawn) DrawFrame(cam, batch);
             want = WindowClip;
         }
-        else want = _backdrop != null && r.GameObject == _backdrop ? PaintedClip : StageClip;
+        else want = IsBackdrop(r.GameObject) ? PaintedClip : StageClip;
         Use(batch, want);
+    }
+
+    private bool IsBackdrop(GameObject o)
+    {
+        for (var i = 0; i < _backdrop.Count; i++)
+            if (_backdrop[i] == o) return true;
+        return false;
     }
 
     /// <summary>After the last renderer: the frame, if no overlay has drawn it yet.</summary>
