@@ -57,8 +57,9 @@ internal sealed class StageWings
             _wings = rt.Wings;
             _trim = _wings.Frame.Length > 0 ? TrimOf(_wings.Frame) : "";
             _backdrop.Clear();
-            foreach (var name in _wings.Backdrop)
-                if (rt.FindIncludingInactive(name) is { } o) _backdrop.Add(o);
+            var names = _wings.Backdrop;
+            for (var i = 0; i < names.Count; i++)
+                if (rt.FindIncludingInactive(names[i]) is { } o) _backdrop.Add(o);
         }
         _frameDrawn = false;
         batch.Begin(StageClip);
