@@ -32,26 +32,24 @@ public sealed class ParvexAds : Script
     public string UnityAndroidID = "";
     public string UnityIOS_ID = "";
 
-    // The identifiers in use, published when the facade object is created.
-    public static string app_id = "";
-    public static string banner_id = "";
-    public static string interstatial_id = "";
-    public static string rewarded_id = "";
-    public static string unity_ad_id = "";
+    // The identifiers in use, published when the facade object is created: the run's, for the calling thread.
+    public static string app_id => Published?.AppId ?? "";
+    public static string banner_id => Published?.BannerId ?? "";
+    public static string interstatial_id => Published?.InterstitialId ?? "";
+    public static string rewarded_id => Published?.RewardedId ?? "";
+    public static string unity_ad_id => Published?.SecondGameId ?? "";
 
-    internal static void ForgetStatics()
-    {
-        app_id = banner_id = interstatial_id = rewarded_id = unity_ad_id = "";
-    }
+    private static AdSession? Published => Runtime.Current is { } r ? AdNetworks.For(r) : null;
 
     // Runs in the creation phase, before the ad manager's start reads the identifiers.
     public override void Awake()
     {
-        app_id = AndroidAppID;
-        banner_id = AndroidBannerID;
-        interstatial_id = AndroidInterstatialID;
-        rewarded_id = AndroidRewardedID;
-        unity_ad_id = UnityAndroidID;
+        var ads = AdNetworks.For(Runtime);
+        ads.AppId = AndroidAppID;
+        ads.BannerId = AndroidBannerID;
+        ads.InterstitialId = AndroidInterstatialID;
+        ads.RewardedId = AndroidRewardedID;
+        ads.SecondGameId = UnityAndroidID;
     }
 
     private static AdsManager? Manager => Runtime.Current?.FindObjectOfType<AdsManager>();
