@@ -61,8 +61,8 @@ for replay in "$repo"/tests/replays/*.replay; do
   fi
   args=(--headless --input "$replay" --settings "$work/replay-settings.json")
   [ -n "$scene" ] && args+=(--scene "$scene")
-  # A script about locked buttons names the stand-in networks' rewarded answers as the program's options do.
-  for opt in rewarded-first rewarded-second; do
+  # A script about adverts names how the stand-in networks answer as the program's options do.
+  for opt in ads rewarded-first rewarded-second; do
     value="$(sed -n "s/^#! $opt \([a-z]*\).*/\1/p" "$replay" | head -1)"
     [ -n "$value" ] && args+=("--$opt" "$value")
   done

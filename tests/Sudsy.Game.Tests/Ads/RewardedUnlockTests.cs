@@ -199,6 +199,19 @@ public sealed class RewardedUnlockTests
     }
 
     [Fact]
+    public void Every_load_the_locked_buttons_ask_for_is_for_children_as_the_managers_are()
+    {
+        using var run = Start(firstFills: false, SecondVideo.none);
+        SpriteButton<Parvex_Rewarded_tk2d>(run, "lock0");
+        run.Frames(400); // its first load, and the new loads after failures
+        run.Runtime.LoadSceneNow("selectionscene"); // the party button
+        run.Frames(400);
+        var rewarded = run.Ads.Requests.Where(r => r.Format == "rewarded").ToList();
+        Assert.True(rewarded.Count >= 4, $"{rewarded.Count} rewarded loads");
+        Assert.All(run.Ads.Requests, r => Assert.True(r.ForChildren, $"a {r.Format} load not for children"));
+    }
+
+    [Fact]
     public void Buttons_that_unlocked_or_whose_scene_ended_ask_for_nothing_more()
     {
         using var run = Start(firstFills: false, SecondVideo.none);
