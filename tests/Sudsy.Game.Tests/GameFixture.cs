@@ -3,7 +3,7 @@ using Sudsy.Engine.Hosting;
 using Sudsy.Game;
 using Sudsy.Game.ads;
 
-// The game keeps class-wide state (shared game state, scene number, ad manager): one test at a time.
+// The game keeps class-wide state (shared game state, scene number): one test at a time. The adverts are per run.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Sudsy.Game.Tests;
