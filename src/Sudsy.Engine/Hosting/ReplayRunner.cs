@@ -109,14 +109,15 @@ public sealed class ReplayRunner
                     _padUsed = true;
                     if (!ResolveWorld(c, out var target)) return false;
                     var pad = _rt.Input.Pad;
-                    if (pad.Active && Vector2.Distance(pad.World, target) <= 0.005f)
+                    var at = pad.HandAt(_rt);
+                    if (Vector2.Distance(at, target) <= 0.005f)
                     {
                         Next();
                         continue;
                     }
                     if (_framesDone >= c.Frames)
                     {
-                        Failure = $"{_script.Name}:{c.Line}: {c.Text}: the hand was at ({F(pad.World.X)}, {F(pad.World.Y)}) after {c.Frames} frames";
+                        Failure = $"{_script.Name}:{c.Line}: {c.Text}: the hand was at ({F(at.X)}, {F(at.Y)}) after {c.Frames} frames";
                         return false;
                     }
                     input.BackDown = false;

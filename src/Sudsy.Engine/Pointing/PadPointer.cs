@@ -78,14 +78,16 @@ public sealed class PadPointer
     /// </summary>
     public Vector2 StickToward(Vector2 target, float dt, Runtime rt)
     {
-        var from = Active ? World : StartPoint(rt);
-        var d = target - from;
+        var d = target - HandAt(rt);
         var dist = d.Length();
         if (dist < 1e-4f) return Vector2.Zero;
         var reach = Speed(_held + dt) * dt;
         var t = MathF.Min(1f, dist / reach);
         return d / dist * (DeadZone + (1 - DeadZone) * MathF.Sqrt(t));
     }
+
+    /// <summary>Where the hand is, or where it would appear if used now (the pointer's place on the stage).</summary>
+    public Vector2 HandAt(Runtime rt) => Active ? World : StartPoint(rt);
 
     /// <summary>Gives the pointer back to the mouse (a scene of tests, a host that lost its pads).</summary>
     public void Leave()
