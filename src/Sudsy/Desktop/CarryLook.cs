@@ -10,10 +10,10 @@ namespace Sudsy.Desktop;
 /// </summary>
 internal static class CarryLook
 {
-    public const float Lift = 0.12f;
+    public const float Lift = 0.14f;
     public const float Grow = 1.06f;
-    public const float ShadowAlpha = 0.22f;
-    public static readonly Vector2 ShadowDrop = new(0.05f, -0.06f);
+    public const float ShadowAlpha = 0.28f;
+    public static readonly Vector2 ShadowDrop = new(0.06f, -0.1f);
 
     /// <summary>Whether <paramref name="o"/> is the carried thing or a part of it.</summary>
     public static bool Holds(GameObject? carried, GameObject o)

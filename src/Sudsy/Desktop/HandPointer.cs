@@ -13,7 +13,7 @@ internal sealed class HandPointer : IDisposable
     public const string Art = "common/pad_hand.svg";
 
     /// <summary>World size of the drawing.</summary>
-    public const float Size = 0.7f;
+    public const float Size = 0.75f;
 
     /// <summary>The fingertip in the art, as a share of its width and height from the top left.</summary>
     private static readonly Vector2 Tip = new(14f / 96, 12f / 96);
