@@ -98,6 +98,22 @@ public class TapCarryTests
         Assert.Equal(dragged.Events, carried.Events);
     }
 
+    [Theory]
+    [InlineData(0.2f, true)]    // a press that wobbles a little is still a tap
+    [InlineData(1f, false)]     // dragged away: letting go drops it, as a drag does
+    public void A_held_press_carries_only_if_it_stayed_where_it_went_down(float moved, bool carried)
+    {
+        var (rt, _, f) = Room();
+        rt.Pointer(0, 0, true);
+        rt.Frames(10);
+        rt.Pointer(moved, 0, true);
+        rt.Frames(2);
+        rt.Pointer(moved, 0, false);
+        rt.Frames(1);
+        Assert.Equal(carried, rt.Input.Carried != null);
+        Assert.Equal(!carried, f.Events[^1] == "up");
+    }
+
     [Fact]
     public void Off_a_tap_is_a_press_and_a_release_and_the_setting_is_read_as_it_changes()
     {

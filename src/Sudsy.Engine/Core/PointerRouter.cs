@@ -67,14 +67,10 @@ internal sealed class PointerRouter
     {
         var raw = input.PointerDown;
         var on = input.TapToCarry || _runtime.Settings.GetInt(InputState.TapToCarryKey) != 0;
-        var pickUp = false;
-        if (_carry.MayPickUp(raw, on, input.Blocked))
-        {
-            var world = PointerWorld;
-            pickUp = FollowsPointer(HitTest(new Vector2(world.X, world.Y)));
-        }
-        var held = _carry.Held(raw, on, input.Blocked, pickUp, Pressed != null && HasLiveHandler());
-        return held;
+        var world = PointerWorld;
+        var at = new Vector2(world.X, world.Y);
+        var pickUp = _carry.MayPickUp(raw, on, input.Blocked) && FollowsPointer(HitTest(at));
+        return _carry.Held(raw, on, input.Blocked, pickUp, Pressed != null && HasLiveHandler(), at);
     }
 
     private bool HasLiveHandler()
