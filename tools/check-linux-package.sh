@@ -59,13 +59,8 @@ for replay in "$repo"/tests/replays/*.replay; do
     echo "package: replay $(basename "$replay") skipped: its scene $scene is not for players"
     continue
   fi
+  # The script's own "#!" lines (scene, rewarded answers) are read by the program itself.
   args=(--headless --input "$replay" --settings "$work/replay-settings.json")
-  [ -n "$scene" ] && args+=(--scene "$scene")
-  # A script about locked buttons names the stand-in networks' rewarded answers as the program's options do.
-  for opt in rewarded-first rewarded-second; do
-    value="$(sed -n "s/^#! $opt \([a-z]*\).*/\1/p" "$replay" | head -1)"
-    [ -n "$value" ] && args+=("--$opt" "$value")
-  done
   rm -f "$work/replay-settings.json"
   hidden "$prog" "${args[@]}" >/dev/null || fail "replay $(basename "$replay") failed in the package"
   echo "package: replay $(basename "$replay") ok"
