@@ -66,10 +66,13 @@ public sealed class ReplayHeaderTests : IDisposable
         var readme = File.ReadAllText(Path.Combine(AudioTestFiles.RepoRoot, "README.md"));
         var example = Regex.Match(readme, @"dotnet run --project src/Sudsy -- (--headless --input \S+\.replay[^\n]*)").Groups[1].Value;
         Assert.NotEqual("", example);
-        var args = example.Split(' ', StringSplitOptions.RemoveEmptyEntries)
-            .Select(a => a.EndsWith(".replay", StringComparison.Ordinal) ? Path.Combine(AudioTestFiles.RepoRoot, a) : a)
-            .Select(a => a.StartsWith("/tmp/", StringComparison.Ordinal) ? Path.Combine(_dir, Path.GetFileName(a)) : a)
-            .ToArray();
+        var args = example.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        // Run from the repository's root, as the README says; the settings file goes to this test's own folder.
+        for (var i = 1; i < args.Length; i++)
+        {
+            if (args[i - 1] == "--input") args[i] = Path.Combine(AudioTestFiles.RepoRoot, args[i]);
+            else if (args[i - 1] == "--settings") args[i] = Path.Combine(_dir, Path.GetFileName(args[i]));
+        }
 
         var r = Run(args);
 
