@@ -89,14 +89,6 @@ public sealed class PadPointer
     /// <summary>Where the hand is, or where it would appear if used now (the pointer's place on the stage).</summary>
     public Vector2 HandAt(Runtime rt) => Active ? World : StartPoint(rt);
 
-    /// <summary>Gives the pointer back to the mouse (a scene of tests, a host that lost its pads).</summary>
-    public void Leave()
-    {
-        Active = false;
-        FingerDown = false;
-        _held = 0;
-    }
-
     /// <summary>How fast the hand goes after holding the stick for <paramref name="held"/> seconds.</summary>
     public static float Speed(float held)
     {
