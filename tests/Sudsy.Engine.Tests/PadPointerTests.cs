@@ -107,6 +107,24 @@ public class PadPointerTests
     }
 
     [Fact]
+    public void With_tap_to_carry_a_tap_of_A_picks_up_the_stick_carries_and_a_tap_puts_down()
+    {
+        var rt = Rt.New();
+        rt.Input.TapToCarry = true;
+        var g = rt.Box("cup", 0, 0).AddComponent(new Grab());
+        rt.Pointer(0, 0, false);
+        var a = new PadState(Vector2.Zero, Vector2.Zero, true, false);
+        Pad(rt, a);
+        Pad(rt, Rest);
+        Pad(rt, Stick(1, 0), 10);
+        Assert.Same(g.GameObject, rt.Input.Carried);
+        Pad(rt, a);
+        Pad(rt, Rest);
+        Assert.Null(rt.Pressed);
+        Assert.Equal(new[] { "down" }.Concat(Enumerable.Repeat("drag", 12)).Append("up"), g.Events);
+    }
+
+    [Fact]
     public void The_mouse_takes_the_pointer_back_when_it_moves_but_never_from_a_held_finger()
     {
         var rt = Rt.New();
