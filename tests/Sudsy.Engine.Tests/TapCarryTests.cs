@@ -115,6 +115,21 @@ public class TapCarryTests
     }
 
     [Fact]
+    public void A_tap_that_closes_an_advert_does_not_drop_the_carried_thing()
+    {
+        var (rt, cup, f) = Room();
+        Tap(rt, 0, 0);
+        rt.Input.Blocked = true;              // the advert's close button takes this press
+        rt.Pointer(4, 2, true);
+        rt.Frames(1);
+        rt.Input.Blocked = false;
+        rt.Pointer(4, 2, false);
+        rt.Frames(1);
+        Assert.Same(cup, rt.Input.Carried);
+        Assert.DoesNotContain("up", f.Events);
+    }
+
+    [Fact]
     public void Off_a_tap_is_a_press_and_a_release_and_the_setting_is_read_as_it_changes()
     {
         var rt = Rt.New();
