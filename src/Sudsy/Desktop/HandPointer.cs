@@ -42,10 +42,16 @@ internal sealed class HandPointer : IDisposable
         if (tex == null) return;
         var side = pad.FingerDown ? px * Pressed : px;
         var tip = cam.WorldToScreen(new Vector3(pad.World, 0));
-        var tl = new Vector2(tip.X - Tip.X * side, tip.Y - Tip.Y * side);
+        // At the stage's right or bottom edge the glove turns round, so it is never cut off behind the edge.
+        var stage = cam.WorldToScreen(new Vector3(cam.Position.X + cam.HalfWidth, cam.Position.Y - cam.HalfHeight, 0));
+        var flipX = tip.X + (1 - Tip.X) * side > stage.X;
+        var flipY = tip.Y + (1 - Tip.Y) * side > stage.Y;
+        var tl = new Vector2(flipX ? tip.X - (1 - Tip.X) * side : tip.X - Tip.X * side,
+            flipY ? tip.Y - (1 - Tip.Y) * side : tip.Y - Tip.Y * side);
+        float u0 = flipX ? 1 : 0, u1 = 1 - u0, v0 = flipY ? 1 : 0, v1 = 1 - v0;
         var pp = _device.PresentationParameters;
         _batch.Begin(new XRect(0, 0, pp.BackBufferWidth, pp.BackBufferHeight));
-        _batch.Add(tex, tl, tl + new Vector2(side, 0), tl + new Vector2(0, side), tl + new Vector2(side, side), XColor.White);
+        _batch.Add(tex, tl, tl + new Vector2(side, 0), tl + new Vector2(0, side), tl + new Vector2(side, side), XColor.White, u0, v0, u1, v1);
         _batch.Flush();
     }
 
