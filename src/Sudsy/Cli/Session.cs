@@ -101,6 +101,7 @@ internal sealed class Session : IDisposable
             Platform = platform ?? new DesktopPlatform(log) { OpenedInstead = options.Headless ? new List<string>() : null },
             Ads = AdsFor(options),
         });
+        runtime.Input.TapToCarry = options.TapToCarry;
         return new Session(options, log, settings, content, runtime, fileLog);
     }
 
