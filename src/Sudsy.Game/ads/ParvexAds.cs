@@ -33,10 +33,20 @@ public sealed class ParvexAds : Script
     public string UnityIOS_ID = "";
 
     // The identifiers in use, published when the facade object is created: the run's, for the calling thread.
+
+    /// <summary>The first network's app identifier in use.</summary>
     public static string app_id => Published?.AppId ?? "";
+
+    /// <summary>The banner ad unit in use.</summary>
     public static string banner_id => Published?.BannerId ?? "";
+
+    /// <summary>The interstitial ad unit in use.</summary>
     public static string interstatial_id => Published?.InterstitialId ?? "";
+
+    /// <summary>The rewarded-video ad unit in use.</summary>
     public static string rewarded_id => Published?.RewardedId ?? "";
+
+    /// <summary>The second network's game identifier in use.</summary>
     public static string unity_ad_id => Published?.SecondGameId ?? "";
 
     private static AdSession? Published => Runtime.Current is { } r ? AdNetworks.For(r) : null;
