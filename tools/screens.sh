@@ -4,7 +4,7 @@
 # start on their own and are played by their replays, with 'screenshot' lines put in half-way through and where
 # the last task is done (before "next"). Every picture goes into OUT (default: a fresh temporary folder, named at
 # the end); a representative set is copied into docs/screens/: every room's start and end at 16:9 and 4:3 (and
-# the fridge half done), its start at 21:9 and 4:5, and the pages' middles at all four.
+# the fridge half done), its start at 21:9 and 4:5, and the pages' starts at 16:9 and middles at all four.
 #   bash tools/screens.sh [OUT]      (needs Xvfb; builds the game first; a few minutes)
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
@@ -73,19 +73,19 @@ shoot_replay() { # size, replay, then NAME@WHERE ...
   later "$size" "$passed" ${scene:+--scene "$scene"} --input "$script"
 }
 
-page() { # size, settings, scene, name, start/mid/end frames
-  local size=$1 json=$2 scene=$3 name=$4
-  later "$size" "$json" --scene "$scene" --frames "$5" --screenshot "$out/$name-start-$size.png"
-  later "$size" "$json" --scene "$scene" --frames "$6" --screenshot "$out/$name-mid-$size.png"
-  later "$size" "$json" --scene "$scene" --frames "$7" --screenshot "$out/$name-end-$size.png"
+page() { # size, settings, scene, start/mid/end frames
+  local size=$1 json=$2 scene=$3
+  later "$size" "$json" --scene "$scene" --frames "$4" --screenshot "$out/$scene-start-$size.png"
+  later "$size" "$json" --scene "$scene" --frames "$5" --screenshot "$out/$scene-mid-$size.png"
+  later "$size" "$json" --scene "$scene" --frames "$6" --screenshot "$out/$scene-end-$size.png"
 }
 
 for size in "${sizes[@]}"; do
-  page "$size" '{}' privacyscene consent 20 90 200
-  page "$size" "$passed" splash splash 20 110 195
-  page "$size" "$passed" mainpage mainpage 30 150 400
-  page "$size" "$passed" selectionscene selection 20 90 300
-  page "$size" "$passed" LoadingScene loading 20 150 290
+  page "$size" '{}' privacyscene 20 90 200
+  page "$size" "$passed" splash 20 110 195
+  page "$size" "$passed" mainpage 30 150 400
+  page "$size" "$passed" selectionscene 20 90 300
+  page "$size" "$passed" LoadingScene 20 150 290
   for scene in receptionscene kitchenscene fridgescene washroomscene bedroom laundaryscene laundrydryscene poolscene; do
     later "$size" "$passed" --scene "$scene" --frames 150 --screenshot "$out/$scene-start-$size.png"
   done
@@ -102,13 +102,13 @@ wait
 
 mkdir -p "$docs"
 rm -f "$docs"/*.png
-pages='consent|splash|mainpage|selection|loading'
+pages='privacyscene|splash|mainpage|selectionscene|LoadingScene'
 for f in "$out"/*.png; do
   name="$(basename "$f" .png)"
   scene="${name%%-*}"
   keep=
   if [[ "$scene" =~ ^($pages)$ ]]; then
-    [[ "$name" == *-mid-* ]] && keep=1
+    [[ "$name" == *-mid-* || "$name" == *-start-1280x720 ]] && keep=1
   else
     case "$name" in
       *-start-1280x720|*-end-1280x720|*-start-1024x768|*-end-1024x768|*-start-2560x1080|*-start-1080x1350) keep=1 ;;
