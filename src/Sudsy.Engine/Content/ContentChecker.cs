@@ -50,8 +50,10 @@ public static class ContentChecker
             foreach (var name in wings.Backdrop)
                 if (!parsed.AllObjects().Any(o => o.Name == name && o.Art.Count > 0))
                     problems.Add($"{parsed.File}: $.wings.backdrop: \"{name}\" is no object of the scene with a sprite");
-            if (wings.Frame.Length > 0 && (catalog.ArtPath(wings.Frame) is not { } framePath || !File.Exists(framePath)))
-                problems.Add($"{parsed.File}: $.wings.frame: art \"{wings.Frame}\" not found under content/art");
+            if (wings.Frame.Length > 0)
+                foreach (var art in new[] { wings.Frame, wings.Trim })
+                    if (catalog.ArtPath(art) is not { } path || !File.Exists(path))
+                        problems.Add($"{parsed.File}: $.wings.frame: art \"{art}\" not found under content/art");
             // Build it for real: settings and their object references resolve only on a built scene.
             try
             {

@@ -14,6 +14,7 @@ public sealed class SceneWings
     {
         Backdrop = backdrop;
         Frame = frame;
+        Trim = frame.EndsWith(".svg", StringComparison.Ordinal) ? string.Concat(frame.AsSpan(0, frame.Length - 4), "_trim.svg") : frame.Length > 0 ? frame + "_trim" : "";
     }
 
     /// <summary>The objects whose sprites are the scene's backdrop, drawn out to the painted edge.</summary>
@@ -21,6 +22,9 @@ public sealed class SceneWings
 
     /// <summary>Art under content/art laid in tiles past the painted edge (empty: the clear colour).</summary>
     public string Frame { get; }
+
+    /// <summary>The border laid along the painted edge: the frame's name with "_trim" before ".svg".</summary>
+    public string Trim { get; }
 
     /// <summary>World units of one frame tile, square; the painted world is 9 by 5 of them.</summary>
     public const float FrameTile = 1.6f;

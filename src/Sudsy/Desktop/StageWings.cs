@@ -21,7 +21,6 @@ internal sealed class StageWings
     private readonly ArtCache _art;
     private SceneWings _wings = SceneWings.None;
     private readonly List<GameObject> _backdrop = new();
-    private string _trim = "";
     private XRect _current;
     private bool _frameDrawn;
 
@@ -40,10 +39,6 @@ internal sealed class StageWings
     /// <summary>The whole window.</summary>
     public XRect WindowClip { get; private set; }
 
-    /// <summary>The trim drawn along the painted edge: the frame art's name with "_trim" before its extension.</summary>
-    public static string TrimOf(string frame) =>
-        frame.EndsWith(".svg", StringComparison.Ordinal) ? string.Concat(frame.AsSpan(0, frame.Length - 4), "_trim.svg") : frame + "_trim";
-
     /// <summary>Starts a frame of drawing; the batch begins clipped to the stage.</summary>
     public void Begin(Runtime rt, QuadBatch batch)
     {
@@ -55,7 +50,6 @@ internal sealed class StageWings
         if (!ReferenceEquals(_wings, rt.Wings) || (_backdrop.Count > 0 && _backdrop[0].Destroyed))
         {
             _wings = rt.Wings;
-            _trim = _wings.Frame.Length > 0 ? TrimOf(_wings.Frame) : "";
             _backdrop.Clear();
             var names = _wings.Backdrop;
             for (var i = 0; i < names.Count; i++)
@@ -131,7 +125,7 @@ internal sealed class StageWings
                 Quad(batch, cam, tex, new(x, y + tile), new(x + tile, y + tile), new(x, y), new(x + tile, y));
             }
         }
-        if (_art.Get(_trim, tile * ppu, TrimDepth * ppu) is not { } trim) return;
+        if (_art.Get(_wings.Trim, tile * ppu, TrimDepth * ppu) is not { } trim) return;
         // The trim's lower edge lies on the painted edge, facing in on every side.
         const float d = TrimDepth;
         for (var i = Math.Max(i0, 0); i < Math.Min(i1, cols); i++)
@@ -168,6 +162,6 @@ internal sealed class StageWings
         if (frame.Length == 0) yield break;
         var ppu = rt.Camera.PixelsPerUnit;
         yield return (frame, SceneWings.FrameTile * ppu, SceneWings.FrameTile * ppu);
-        yield return (TrimOf(frame), SceneWings.FrameTile * ppu, TrimDepth * ppu);
+        yield return (rt.Wings.Trim, SceneWings.FrameTile * ppu, TrimDepth * ppu);
     }
 }

@@ -52,6 +52,8 @@ public sealed class StageCheckTests : IDisposable
     [Theory]
     [InlineData("{ \"backdrop\": \"nosuchthing\", \"frame\": \"common/frame_wallpaper.svg\" }", "$.wings.backdrop: \"nosuchthing\" is no object of the scene with a sprite")]
     [InlineData("{ \"backdrop\": \"background\", \"frame\": \"common/nosuchframe.svg\" }", "$.wings.frame: art \"common/nosuchframe.svg\" not found under content/art")]
+    [InlineData("{ \"backdrop\": \"background\", \"frame\": \"common/star.svg\" }", "$.wings.frame: art \"common/star_trim.svg\" not found under content/art")]
+    [InlineData("{ \"backdrop\": [\"background\", \"nosuchlayer\"] }", "$.wings.backdrop: \"nosuchlayer\" is no object of the scene with a sprite")]
     [InlineData("{ \"backdrop\": \"background\", \"curtain\": true }", "curtain")]
     public void A_broken_wings_entry_is_one_line_naming_it(string wings, string expected)
     {
