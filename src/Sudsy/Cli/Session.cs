@@ -91,10 +91,13 @@ internal sealed class Session : IDisposable
             fileLog?.Dispose();
             return null;
         }
+        // A school's or a family's settings for the whole machine lie under the user's; this run's options over them.
+        var system = SystemSettings.Load(SystemFolder.SettingsFiles(), Game.shell.GrownUpSettings.Rules, log);
+        var layered = new LayeredSettings(settings, settings.Path, system, options.RunSettings(), Game.shell.GrownUpSettings.Rules, log);
         var runtime = SudsyGame.CreateRuntime(new GameOptions
         {
             ContentRoot = content.Root,
-            Settings = settings,
+            Settings = layered,
             Log = log,
             Seed = options.Seed,
             Platform = platform ?? new DesktopPlatform(log) { OpenedInstead = options.Headless ? new List<string>() : null },
