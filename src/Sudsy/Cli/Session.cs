@@ -91,6 +91,7 @@ internal sealed class Session : IDisposable
             fileLog?.Dispose();
             return null;
         }
+        Game.shell.Texts.Language = Game.shell.Texts.FromEnvironment(Environment.GetEnvironmentVariable, SystemLanguage.Name());
         // A school's or a family's settings for the whole machine lie under the user's; this run's options over them.
         var system = SystemSettings.Load(SystemFolder.SettingsFiles(), Game.shell.GrownUpSettings.Rules, log);
         var layered = new LayeredSettings(settings, settings.Path, system, options.RunSettings(), Game.shell.GrownUpSettings.Rules, log);
