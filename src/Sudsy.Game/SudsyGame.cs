@@ -37,6 +37,9 @@ public static class SudsyGame
             Seed = options.Seed,
         });
         platform.Attach(runtime, options.Seed);
+        // The play-time limit's clock, once a limit is set (from the start, or by a later scene's time).
+        PlayTimer.Attach(runtime);
+        runtime.SceneLoaded += _ => PlayTimer.Attach(runtime);
         return runtime;
     }
 
@@ -46,6 +49,7 @@ public static class SudsyGame
         LoadingScene.ForgetStatics();
         ParvexAds.ForgetStatics();
         AdsManager.ForgetStatics();
+        PlayTimer.InFront = true;
     }
 
     /// <summary>Reads a shared-state field (or "SceneNumber") as text, for replay expectations.</summary>
