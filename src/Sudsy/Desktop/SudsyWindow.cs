@@ -31,6 +31,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private SceneDrawer? _drawer;
     private Ads.AdOverlay? _ads;
     private DesktopAudio? _audio;
+    private readonly GrownUpWindow _grownUp;
     private bool _f11WasDown;
     private bool _resizing;
     private long _frames;
@@ -66,11 +67,12 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         var o = session.Options;
         // Screenshots and measurements take fixed 1/60 s frames: frame N is then the same moment as headless.
         _fixedStep = o.Screenshot != null || o.Stats;
+        _grownUp = new GrownUpWindow(_rt, script != null || o.Frames != null || o.Screenshot != null || o.Stats);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = o.Window.Width,
             PreferredBackBufferHeight = o.Window.Height,
-            IsFullScreen = o.Fullscreen,
+            IsFullScreen = o.Fullscreen || _grownUp.WantsFullscreen,
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = !_fixedStep,
             PreferMultiSampling = false,
@@ -179,6 +181,8 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         var f11 = keys.IsKeyDown(Keys.F11);
         if (f11 && !_f11WasDown) ToggleFullscreen();
         _f11WasDown = f11;
+        if (_grownUp.FullscreenSwitched(IsActive) && _graphics.IsFullScreen != _grownUp.WantsFullscreen) ToggleFullscreen();
+        _audio?.Follow(_rt.Settings);
         SyncScreenSize();
 
         if (_runner != null)
@@ -310,6 +314,17 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
                $"whole frame {_loopMs / Math.Max(1, _loops):0.000} ms, peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024):0} MB, " +
                $"textures {_art?.TextureCount ?? 0} ({_art?.MadeDuringPlay ?? 0} made during play), draw calls {_drawer?.DrawCalls ?? 0}, " +
                _switches.Line();
+    }
+
+    /// <summary>The title-bar X and Alt+F4 come here: a grown-up decides (see <see cref="GrownUpWindow"/>).</summary>
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (!_grownUp.MayClose())
+        {
+            args.Cancel = true;
+            return;
+        }
+        base.OnExiting(sender, args);
     }
 
     protected override void Dispose(bool disposing)
