@@ -50,8 +50,10 @@ public sealed class LayeredSettings : ISettings
     /// <summary>Whether the key is locked in these settings (false for settings without locks).</summary>
     public static bool IsLockedIn(ISettings settings, string key) => settings is LayeredSettings l && l.IsLocked(key);
 
+    /// <summary>The value of the highest layer that has the key; 0 when none has.</summary>
     public int GetInt(string key) => TryGet(key, out var v) ? v : 0;
 
+    /// <summary>Whether any layer has the key.</summary>
     public bool HasKey(string key) => TryGet(key, out _);
 
     private bool TryGet(string key, out int value)
@@ -64,6 +66,7 @@ public sealed class LayeredSettings : ISettings
         return false;
     }
 
+    /// <summary>Writes to the user's file; a locked key or a value the key cannot hold is refused.</summary>
     public void SetInt(string key, int value)
     {
         if (IsLocked(key))
@@ -81,6 +84,7 @@ public sealed class LayeredSettings : ISettings
         _user.SetInt(key, value);
     }
 
+    /// <summary>Every key as the game sees it now.</summary>
     public IReadOnlyDictionary<string, int> Snapshot()
     {
         var all = new Dictionary<string, int>(StringComparer.Ordinal);

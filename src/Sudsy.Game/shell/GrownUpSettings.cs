@@ -8,11 +8,17 @@ namespace Sudsy.Game.shell;
 /// </summary>
 public static class GrownUpSettings
 {
+    /// <summary>Music volume, percent.</summary>
     public const string MusicVolume = "music_volume";
+    /// <summary>Sound-effects volume, percent.</summary>
     public const string EffectsVolume = "effects_volume";
+    /// <summary>1: the window starts and stays full screen.</summary>
     public const string Fullscreen = "fullscreen";
+    /// <summary>1: a tap picks a thing up and a second tap puts it down (read by the drag, live).</summary>
     public const string TapToCarry = "tap_to_carry";
+    /// <summary>Play-time limit a day, minutes; 0 for none.</summary>
     public const string TimeLimit = "time_limit";
+    /// <summary>1: stay in the game; no quit but the corner's.</summary>
     public const string Kiosk = "kiosk";
 
     /// <summary>The choices the corner offers for the play-time limit, in minutes (0: no limit).</summary>
@@ -21,6 +27,7 @@ public static class GrownUpSettings
     /// <summary>Longest limit a file or the command line may set, in minutes.</summary>
     public const int MaxTimeLimit = 600;
 
+    /// <summary>What each of these keys may hold, for the settings layers' warnings.</summary>
     public static readonly IReadOnlyDictionary<string, SettingRule> Rules = new Dictionary<string, SettingRule>(StringComparer.Ordinal)
     {
         [MusicVolume] = new(MusicVolume, 100, 0, 100),
@@ -41,6 +48,7 @@ public static class GrownUpSettings
         return rule.Accepts(v) ? v : rule.Default;
     }
 
+    /// <summary>Whether a switch is on.</summary>
     public static bool On(ISettings settings, string key) => Read(settings, key) == 1;
 
     /// <summary>Whether the grown-up may change the key here (a system-wide file may lock it).</summary>

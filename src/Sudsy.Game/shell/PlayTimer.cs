@@ -11,9 +11,13 @@ namespace Sudsy.Game.shell;
 /// </summary>
 public sealed class PlayTimer : Script
 {
+    /// <summary>The kept-alive object the timer lives on.</summary>
     public const string ObjectName = "playtime";
+    /// <summary>Stored: the day the time used belongs to, as yyyymmdd.</summary>
     public const string DayKey = "play_day";
+    /// <summary>Stored: seconds played that day.</summary>
     public const string SecondsKey = "play_seconds";
+    /// <summary>The scene of the rest.</summary>
     public const string RestScene = "restscene";
 
     /// <summary>Counted seconds between two writes of the time used: a crash loses at most this much.</summary>

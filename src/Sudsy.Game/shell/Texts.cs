@@ -9,6 +9,7 @@ namespace Sudsy.Game.shell;
 /// </summary>
 public static class Texts
 {
+    /// <summary>The language every other falls back to.</summary>
     public const string English = "en";
 
     /// <summary>The languages shipped, each a file content/text/&lt;language&gt;.resx.</summary>

@@ -87,6 +87,7 @@ public sealed class grownups : Script
         _confirm?.SetActive(true);
     }
 
+    /// <summary>The second answer: yes, clear the progress.</summary>
     public void resetyes()
     {
         if (_confirm is not { ActiveSelf: true }) return;
@@ -95,6 +96,7 @@ public sealed class grownups : Script
         Click();
     }
 
+    /// <summary>No: keep everything.</summary>
     public void resetno()
     {
         _confirm?.SetActive(false);

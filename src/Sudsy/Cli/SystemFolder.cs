@@ -7,6 +7,7 @@ namespace Sudsy.Cli;
 /// </summary>
 public static class SystemFolder
 {
+    /// <summary>The files on this machine, most important first.</summary>
     public static IReadOnlyList<string> SettingsFiles() => SettingsFiles(UserFolder.Current, Environment.GetEnvironmentVariable);
 
     /// <summary>The files for an operating system and its environment, most important first.</summary>
