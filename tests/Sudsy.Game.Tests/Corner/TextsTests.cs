@@ -77,6 +77,27 @@ public sealed class TextsTests : IDisposable
         Assert.Empty(english.Except(Keys(set)));
     }
 
+    /// <summary>Room on screen: a line of a sentence, and the labels beside the corner's and the consent's buttons.</summary>
+    [Theory]
+    [InlineData("en")]
+    [InlineData("es")]
+    [InlineData("fr")]
+    [InlineData("de")]
+    [InlineData("pt")]
+    public void Every_text_fits_the_room_the_screens_give_it(string language)
+    {
+        string[] buttons = ["consent_read", "corner_privacy", "corner_reset", "corner_quit", "corner_reset_yes", "corner_reset_no"];
+        string[] rows = ["corner_effects", "corner_music", "corner_fullscreen", "corner_tap", "corner_limit", "corner_kiosk"];
+        foreach (var key in Keys(Texts.EnglishSet))
+        {
+            var room = Array.IndexOf(buttons, key) >= 0 ? 23
+                : Array.IndexOf(rows, key) >= 0 ? 38
+                : key.StartsWith("switch_", StringComparison.Ordinal) ? 4 : 54;
+            foreach (var line in Texts.Get(key, language).Split('\n'))
+                Assert.True(line.Trim().Length <= room, $"{language} {key}: \"{line.Trim()}\" is longer than {room} letters");
+        }
+    }
+
     private static HashSet<string> Keys(ResourceManager m)
     {
         // The manager's own cached set: not to be disposed, later look-ups use it.
