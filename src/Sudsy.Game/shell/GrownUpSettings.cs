@@ -15,7 +15,7 @@ public static class GrownUpSettings
     /// <summary>1: the window starts and stays full screen.</summary>
     public const string Fullscreen = "fullscreen";
     /// <summary>1: a tap picks a thing up and a second tap puts it down (read by the drag, live).</summary>
-    public const string TapToCarry = "tap_to_carry";
+    public const string TapToCarry = InputState.TapToCarryKey;
     /// <summary>Play-time limit a day, minutes; 0 for none.</summary>
     public const string TimeLimit = "time_limit";
     /// <summary>1: stay in the game; no quit but the corner's.</summary>

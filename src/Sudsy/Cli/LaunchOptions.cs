@@ -22,6 +22,7 @@ internal sealed record LaunchOptions
     public bool RewardedFirst { get; init; } = true;
     public string RewardedSecond { get; init; } = "watched";
     public bool Stats { get; init; }
+    public bool TapToCarry { get; init; }
     public bool Mute { get; init; }
     public int? MusicVolume { get; init; }
     public int? EffectsVolume { get; init; }
@@ -57,9 +58,10 @@ internal sealed record LaunchOptions
         var effectsVolume = new Option<string?>("--effects-volume") { Description = "Sound effects volume in this run, 0 to 100" };
         var kiosk = new Option<bool>("--kiosk") { Description = "Stay in the game: no quit button, the window closes only from the grown-ups' corner" };
         var timeLimit = new Option<string?>("--time-limit") { Description = "Play-time limit in minutes a day before a rest (0: none)" };
+        var tapToCarry = new Option<bool>("--tap-to-carry") { Description = "A tap picks a thing up and the next tap puts it down (whatever the stored setting says)" };
 
         var root = new RootCommand("Sudsy, a cleaning game for young children");
-        foreach (var o in new Option[] { headless, scene, frames, input, settings, seed, logStdout, check, content, screenshot, window, fullscreen, ads, rewardedFirst, rewardedSecond, stats, mute, musicVolume, effectsVolume, kiosk, timeLimit })
+        foreach (var o in new Option[] { headless, scene, frames, input, settings, seed, logStdout, check, content, screenshot, window, fullscreen, ads, rewardedFirst, rewardedSecond, stats, tapToCarry, mute, musicVolume, effectsVolume, kiosk, timeLimit })
             root.Options.Add(o);
 
         var result = root.Parse(args);
@@ -156,6 +158,7 @@ internal sealed record LaunchOptions
             RewardedFirst = first == "fill",
             RewardedSecond = second,
             Stats = result.GetValue(stats),
+            TapToCarry = result.GetValue(tapToCarry),
             Mute = result.GetValue(mute),
             MusicVolume = music,
             EffectsVolume = effects,
