@@ -32,7 +32,6 @@ public sealed class PlayTimer : Script
     private float _used;
     private float _unsaved;
     private int _day;
-    private bool _resting;
 
     /// <summary>Seconds played today.</summary>
     public float Used => _used;
@@ -73,8 +72,8 @@ public sealed class PlayTimer : Script
         var limit = Limit;
         if (limit <= 0) return;
         var scene = Runtime.SceneName;
-        _resting = scene == RestScene;
-        if (_resting) return;
+        // Resting is not playing.
+        if (scene == RestScene) return;
         if (Today() != _day)
         {
             // A new day starts with a new allowance.
