@@ -37,6 +37,7 @@ public static class SudsyGame
             Seed = options.Seed,
         });
         platform.Attach(runtime, options.Seed);
+        AdNetworks.Open(runtime, options.Ads);
         // The play-time limit's clock, once a limit is set (from the start, or by a later scene's time).
         PlayTimer.Attach(runtime);
         runtime.SceneLoaded += _ => PlayTimer.Attach(runtime);
@@ -47,8 +48,6 @@ public static class SudsyGame
     {
         GameManager.ForgetInstance();
         LoadingScene.ForgetStatics();
-        ParvexAds.ForgetStatics();
-        AdsManager.ForgetStatics();
         PlayTimer.InFront = true;
     }
 
