@@ -21,7 +21,7 @@ public sealed class PlayTimer : Script
     public const string RestScene = "restscene";
 
     /// <summary>Counted seconds between two writes of the time used: a crash loses at most this much.</summary>
-    public const float SaveEvery = 10f;
+    public const float SaveEvery = 30f;
 
     /// <summary>Whether the window is in front; the desktop sets it every frame (headless runs are always in front).</summary>
     public static bool InFront { get; set; } = true;
@@ -87,6 +87,8 @@ public sealed class PlayTimer : Script
             _unsaved += DeltaTime;
             if (_unsaved >= SaveEvery) Save();
         }
+        // The window went behind another: what was played so far is stored now, in case it is never brought back.
+        else if (_unsaved > 0) Save();
         if (_used < limit || Runtime.PendingScene != null) return;
         // The stops: the selection page, and the loading scene on its way there (a room's "next", the play button).
         if (scene == "selectionscene" || (scene == "LoadingScene" && LoadingScene.SceneNumber == 1))
@@ -103,6 +105,12 @@ public sealed class PlayTimer : Script
         _used = 0;
         Save();
         Log.Info("play time: another period");
+    }
+
+    /// <summary>Stores the time used now (the window is closing).</summary>
+    public void Store()
+    {
+        if (_unsaved > 0) Save();
     }
 
     private void Save()

@@ -39,7 +39,11 @@ internal sealed class GrownUpWindow
     /// <summary>The window is asked to close: true lets it, false keeps the game open (and asks a grown-up, unless kiosk).</summary>
     public bool MayClose()
     {
-        if (_automated || _rt.Platform.QuitRequested) return true;
+        if (_automated || _rt.Platform.QuitRequested)
+        {
+            PlayTimer.Of(_rt)?.Store();
+            return true;
+        }
         if (GrownUpSettings.KioskOn(_rt))
         {
             _rt.Log.Info("window close ignored: the game is set to stay in; quit from the grown-ups' corner");

@@ -50,29 +50,31 @@ public sealed class PlayTimeTests : IDisposable
         {
             run.Frames(1);
             Assert.Equal(expected, PlayTimer.Of(run.Runtime)!.Used, 0.1f);
-            // Twelve seconds of play: stored at the tenth.
-            run.Frames(12 * 60);
+            // Thirty-two seconds of play: stored at the thirtieth.
+            run.Frames(32 * 60);
             var stored = new FileSettings(run.SettingsPath, new Log());
             Assert.Equal(Today, stored.GetInt(PlayTimer.DayKey));
-            Assert.InRange(stored.GetInt(PlayTimer.SecondsKey), expected + 9, expected + 11);
+            Assert.InRange(stored.GetInt(PlayTimer.SecondsKey), expected + 29, expected + 31);
 
             // The restart: a new run on the same file goes on from there.
             var again = SudsyGame.CreateRuntime(new GameOptions { Settings = new FileSettings(run.SettingsPath, new Log()) });
             again.LoadSceneNow("mainpage");
             new Engine.Hosting.HeadlessHost(again).RunFrames(1);
-            Assert.InRange(PlayTimer.Of(again)!.Used, expected + 9, expected + 11);
+            Assert.InRange(PlayTimer.Of(again)!.Used, expected + 29, expected + 31);
         }
     }
 
     [Fact]
-    public void Time_counts_only_while_the_window_is_in_front()
+    public void Time_counts_only_while_the_window_is_in_front_and_is_stored_when_it_goes_behind()
     {
         using var run = new GameRun("mainpage", new Dictionary<string, int> { [GrownUpSettings.TimeLimit] = 15 });
-        run.Frames(60);
+        run.Frames(5 * 60);
+        Assert.False(run.Settings.HasKey(PlayTimer.SecondsKey));
         PlayTimer.InFront = false;
         run.Frames(600);
         PlayTimer.InFront = true;
-        Assert.InRange(PlayTimer.Of(run.Runtime)!.Used, 0.9f, 1.1f);
+        Assert.InRange(PlayTimer.Of(run.Runtime)!.Used, 4.9f, 5.1f);
+        Assert.Equal(5, new FileSettings(run.SettingsPath, new Log()).GetInt(PlayTimer.SecondsKey));
     }
 
     [Fact]
