@@ -33,11 +33,11 @@ internal static class Program
         Sudsy.Game.ads.AdNetworks.TrySetSecondRewarded(options.RewardedSecond);
         Sudsy.Game.ads.AdNetworks.RealTime = !options.Headless && options.Input == null && options.Screenshot == null && !options.Stats;
 
-        using var session = Session.Open(options, stdout, stderr, out error);
+        using var session = Session.Open(options, stdout, stderr, out error, out var code);
         if (session == null)
         {
             stderr.WriteLine($"sudsy: {error}");
-            return 2;
+            return code;
         }
         return options.Headless
             ? HeadlessRun.Run(session, stdout, stderr)
