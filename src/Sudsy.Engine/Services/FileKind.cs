@@ -57,6 +57,40 @@ public static partial class FileKind
         }
     }
 
+    /// <summary>
+    /// Opens a lock file and takes it for this process alone, without waiting; null when another process holds it.
+    /// The system lets go when the file is closed or the process ends, however it ends.
+    /// </summary>
+    public static FileStream? TryLock(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            try { return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
+            catch (IOException e) when (e.HResult == SharingViolation) { return null; }
+        }
+        // .NET's own lock for FileShare.None is advisory and quietly falls back to a shared one when taken: ask directly.
+        FileStream f;
+        // .NET takes a shared lock itself on opening, and a holder of ours refuses that too.
+        try { f = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite); }
+        catch (IOException e) when (e is not (FileNotFoundException or DirectoryNotFoundException) && File.Exists(path)) { return null; }
+        try
+        {
+            const int exclusive = 2, noWait = 4;
+            if (flock((int)f.SafeFileHandle.DangerousGetHandle(), exclusive | noWait) == 0) return f;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return f;
+        }
+        f.Dispose();
+        return null;
+    }
+
+    private const int SharingViolation = unchecked((int)0x80070020);
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int flock(int fd, int operation);
+
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
     private static partial int open(string path, int flags);
 

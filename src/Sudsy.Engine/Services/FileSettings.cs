@@ -158,14 +158,9 @@ public sealed class FileSettings : ISettings
     {
         for (var i = 0; i < 400; i++)
         {
-            try
-            {
-                return new FileStream(WriteLockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            }
-            catch (IOException) when (FileKind.Of(WriteLockPath) is FileKind.Kind.Regular or FileKind.Kind.Missing)
-            {
-                Thread.Sleep(5);
-            }
+            if (FileKind.Of(WriteLockPath) is not (FileKind.Kind.Regular or FileKind.Kind.Missing)) return null;
+            if (FileKind.TryLock(WriteLockPath) is { } held) return held;
+            Thread.Sleep(5);
         }
         return null;
     }

@@ -7,7 +7,6 @@ namespace Sudsy.Engine;
 public sealed class InstanceLock : IDisposable
 {
     private readonly FileStream _file;
-    private const int SharingViolation = unchecked((int)0x80070020);
 
     private InstanceLock(FileStream file) => _file = file;
 
@@ -28,10 +27,7 @@ public sealed class InstanceLock : IDisposable
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            return new InstanceLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
-        }
-        catch (IOException e) when (e.HResult == SharingViolation)
-        {
+            if (FileKind.TryLock(path) is { } held) return new InstanceLock(held);
             heldElsewhere = true;
             problem = $"another Sudsy is already playing with {System.IO.Path.GetFullPath(settingsPath)}";
             return null;
