@@ -12,4 +12,7 @@ public sealed class GameOptions
     public Log? Log { get; init; }
     public IPlatform? Platform { get; init; }
     public int Seed { get; init; } = 1;
+
+    /// <summary>Fixes the parental gate's questions (tests); null draws them from the system's randomness.</summary>
+    public int? GateSeed { get; init; }
 }

@@ -36,7 +36,7 @@ public static class SudsyGame
             Platform = platform,
             Seed = options.Seed,
         });
-        platform.Attach(runtime, options.Seed);
+        platform.Attach(runtime, options.GateSeed);
         return runtime;
     }
 

@@ -19,7 +19,8 @@ public sealed class GatedPlatform : IPlatform
     /// <summary>The gate; it exists once <see cref="Attach"/> has given it a runtime to draw in. Until then nothing leaves.</summary>
     public ParentalGate? Gate => _gate;
 
-    public void Attach(Runtime runtime, int seed) => _gate ??= new ParentalGate(runtime, seed);
+    /// <summary>Gives the gate a runtime; a seed fixes its questions (tests and replays), none draws them from the system.</summary>
+    public void Attach(Runtime runtime, int? seed = null) => _gate ??= new ParentalGate(runtime, seed);
 
     /// <summary>Asks the gate; the address opens only after a right answer, so this says false.</summary>
     public bool OpenUrl(string url)
