@@ -21,9 +21,16 @@ public sealed class OddFileTests : IDisposable
         Assert.Equal(0, mk.ExitCode);
     }
 
-    private static (int Code, string Stderr) Run(params string[] args)
+    private static (int Code, string Stderr) Run(params string[] args) => Run(new Dictionary<string, string?>(), args);
+
+    private static (int Code, string Stderr) Run(IDictionary<string, string?> env, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (k, v) in env)
+        {
+            if (v == null) psi.Environment.Remove(k);
+            else psi.Environment[k] = v;
+        }
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "sudsy.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
@@ -75,5 +82,24 @@ public sealed class OddFileTests : IDisposable
             : Run("--check-content", "--content", content);
         Assert.Equal(mode == "--headless" ? 2 : 1, code);
         Assert.Contains(stderr.Split('\n'), l => l.Contains(Path.GetFileName(file), StringComparison.Ordinal) && l.Contains("regular", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Without_a_usable_home_it_says_so_in_one_line_and_plays_from_memory()
+    {
+        var tmp = Path.Combine(_dir, "tmp");
+        Directory.CreateDirectory(tmp);
+        var (code, stderr) = Run(new Dictionary<string, string?>
+        {
+            ["HOME"] = Path.Combine(_dir, "no-such-home"),
+            ["XDG_CONFIG_HOME"] = null,
+            ["XDG_STATE_HOME"] = null,
+            ["TMPDIR"] = tmp,
+        }, "--headless", "--frames", "30");
+        Assert.Equal(0, code);
+        Assert.Contains("no usable home folder", Assert.Single(stderr.TrimEnd().Split('\n')));
+        // Nothing went to a shared fallback such as the temporary folder.
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(tmp, "*", SearchOption.AllDirectories), f => f.Contains("settings", StringComparison.Ordinal) || f.EndsWith(".log", StringComparison.Ordinal));
+        Assert.False(Directory.Exists(Path.Combine(_dir, "no-such-home")));
     }
 }
