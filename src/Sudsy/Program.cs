@@ -47,11 +47,11 @@ internal static class Program
         Sudsy.Game.ads.AdNetworks.TrySetSecondRewarded(options.RewardedSecond);
         Sudsy.Game.ads.AdNetworks.RealTime = !options.Headless && options.Input == null && options.Screenshot == null && !options.Stats;
 
-        using var session = Session.Open(options, stdout, stderr, out error, out var code);
+        using var session = Session.Open(options, stdout, stderr, out error, out var openCode);
         if (session == null)
         {
             stderr.WriteLine($"sudsy: {error}");
-            return code;
+            return openCode;
         }
         return options.Headless
             ? HeadlessRun.Run(session, stdout, stderr)
