@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using Sudsy.Engine;
+using Sudsy.Game.Gate;
 using Sudsy.Engine.Content;
 using Sudsy.Game.ads;
 using Sudsy.Game.shell;

@@ -17,7 +17,7 @@ public sealed class ReplayRunner
     private int _waited;
     private Vector2 _moveFrom;
     private int _logCursor;
-    private string? _gateTaps;
+    private IReadOnlyList<string>? _gateTaps;
 
     public ReplayRunner(Runtime runtime, ReplayScript script)
     {
@@ -175,39 +175,27 @@ public sealed class ReplayRunner
     {
         if (_gateTaps == null)
         {
-            var gate = ParentalGate.Of(_rt);
-            if (gate is not { IsOpen: true })
+            var gate = _rt.Platform as IReplayGate;
+            if (gate is not { GateOpen: true })
             {
                 Failure = $"{_script.Name}:{c.Line}: {c.Text}: the parental gate is not open";
                 return null;
             }
-            if (gate.Resting && c.Key != "close")
+            if (gate.GateResting && c.Key != "close")
             {
                 input.PointerDown = false;
                 return true;
             }
-            var answer = gate.Answer;
-            // A wrong answer of the right length: the first digit one off. Both end on the confirm key ('c').
-            _gateTaps = c.Key switch
-            {
-                "right" => answer + "c",
-                "wrong" => (char)('0' + (answer[0] - '0' + 1) % 10) + answer[1..] + "c",
-                _ => "x",
-            };
+            _gateTaps = gate.GateTaps(c.Key!);
             _framesDone = 0;
         }
-        if (_framesDone == _gateTaps.Length * 2) return false;
+        if (_framesDone == _gateTaps.Count * 2) return false;
         if (_framesDone++ % 2 == 1)
         {
             input.PointerDown = false;
             return true;
         }
-        var name = _gateTaps[_framesDone / 2] switch
-        {
-            'x' => GateNames.Close,
-            'c' => GateNames.Confirm,
-            var d => GateNames.Key(d - '0'),
-        };
+        var name = _gateTaps[_framesDone / 2];
         var o = _rt.Find(name);
         if (o == null)
         {
@@ -268,7 +256,7 @@ public sealed class ReplayRunner
             }
             case "gate":
             {
-                var open = ParentalGate.IsOpenIn(_rt);
+                var open = _rt.Platform is IReplayGate { GateOpen: true };
                 return (open == (e.Subject == "open"), open ? "the parental gate open" : "the parental gate closed");
             }
             case "state":

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Sudsy.Engine;
+using Sudsy.Game.Gate;
 
 namespace Sudsy.Game.Tests.Robustness;
 

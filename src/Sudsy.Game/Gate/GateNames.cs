@@ -1,6 +1,7 @@
+using Sudsy.Engine;
 using System.Globalization;
 
-namespace Sudsy.Engine;
+namespace Sudsy.Game.Gate;
 
 /// <summary>Names of the gate's objects, for replays and tests.</summary>
 public static class GateNames

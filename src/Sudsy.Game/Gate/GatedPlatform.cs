@@ -1,10 +1,12 @@
-namespace Sudsy.Engine;
+using Sudsy.Engine;
+using Sudsy.Engine.Hosting;
+namespace Sudsy.Game.Gate;
 
 /// <summary>
 /// The platform as the game sees it: every address to open and every quit goes through the parental gate first,
 /// so no button, card or popup can leave the game without a grown-up. Everything else is the machine's own.
 /// </summary>
-public sealed class GatedPlatform : IPlatform
+public sealed class GatedPlatform : IPlatform, IReplayGate
 {
     private readonly IPlatform _inner;
     private readonly Log? _log;
@@ -44,6 +46,25 @@ public sealed class GatedPlatform : IPlatform
             return;
         }
         _gate.Ask(new GateRequest("quitting", _inner.Quit));
+    }
+
+    /// <inheritdoc />
+    public bool GateOpen => _gate?.IsOpen ?? false;
+
+    /// <inheritdoc />
+    public bool GateResting => _gate?.Resting ?? false;
+
+    /// <summary>
+    /// The keys a grown-up taps: the product's digits and the confirm key, the same with the first digit one off (a
+    /// wrong answer of the right length), or the close button.
+    /// </summary>
+    public IReadOnlyList<string> GateTaps(string answer)
+    {
+        if (_gate is not { IsOpen: true } gate) return [];
+        if (answer == "close") return [GateNames.Close];
+        var digits = gate.Answer;
+        if (answer == "wrong") digits = (char)('0' + (digits[0] - '0' + 1) % 10) + digits[1..];
+        return [.. digits.Select(d => GateNames.Key(d - '0')), GateNames.Confirm];
     }
 
     public bool QuitRequested => _inner.QuitRequested;

@@ -1,7 +1,8 @@
+using Sudsy.Engine;
 using System.Globalization;
 using System.Numerics;
 
-namespace Sudsy.Engine;
+namespace Sudsy.Game.Gate;
 
 /// <summary>
 /// The gate on screen, built into the current scene above everything: a dimmed page that swallows presses, a card

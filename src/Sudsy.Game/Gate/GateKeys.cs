@@ -1,4 +1,5 @@
-namespace Sudsy.Engine;
+using Sudsy.Engine;
+namespace Sudsy.Game.Gate;
 
 /// <summary>The gate's buttons and its back key.</summary>
 public sealed class GateKeys : Script

@@ -1,7 +1,8 @@
+using Sudsy.Engine;
 using System.Globalization;
 using System.Security.Cryptography;
 
-namespace Sudsy.Engine;
+namespace Sudsy.Game.Gate;
 
 /// <summary>
 /// The grown-up check in front of everything that leaves the game: a sum a young child cannot do (a × b, a 3 to 9,

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Sudsy.Engine;
+using Sudsy.Game.Gate;
 
-namespace Sudsy.Engine.Tests;
+namespace Sudsy.Game.Tests.Popups;
 
 public class GatedPlatformTests
 {
@@ -9,10 +11,10 @@ public class GatedPlatformTests
         var log = new Log();
         var inner = new DesktopPlatform(log) { OpenedInstead = new List<string>() };
         var gated = new GatedPlatform(inner);
-        var rt = new Runtime(new RuntimeOptions { Log = log, Platform = gated, Scenes = new TestScenes().Add("empty", _ => { }) });
+        var rt = new Runtime(new RuntimeOptions { Log = log, Platform = gated, Scenes = new EmptyScene() });
         gated.Attach(rt, 1);
         rt.LoadSceneNow("empty");
-        rt.Frames(1);
+        Frames(rt, 1);
         return (rt, inner, gated.Gate!);
     }
 
@@ -33,7 +35,7 @@ public class GatedPlatformTests
         Answer(gate, right: false);
         Assert.Empty(inner.OpenedInstead!);
         // The keys rest after a wrong answer.
-        rt.Frames(60 * 5 + 1);
+        Frames(rt, 60 * 5 + 1);
         rt.Platform.OpenUrl("https://store.example/a");
         Answer(gate, right: true);
         Assert.Equal("https://store.example/a", Assert.Single(inner.OpenedInstead!));
@@ -49,7 +51,7 @@ public class GatedPlatformTests
     {
         var (rt, _, gate) = New();
         rt.Platform.Quit();
-        rt.Frames(1);
+        Frames(rt, 1);
         var backdrop = rt.Find(GateNames.Backdrop)!;
         Assert.True(backdrop.Renderer.SortingOrder >= 900);
         for (var d = 0; d <= 9; d++)
@@ -128,12 +130,12 @@ public class GatedPlatformTests
             // Asked again while resting: the gate shows, but no answer is taken, right or wrong.
             rt.Platform.OpenUrl("https://store.example/a");
             Assert.True(gate.IsOpen);
-            rt.Frames(60 * rest - 30);
+            Frames(rt, 60 * rest - 30);
             Answer(gate, right: true);
             Assert.True(gate.IsOpen);
             Assert.Empty(gate.Typed);
             Assert.Empty(inner.OpenedInstead!);
-            rt.Frames(31);
+            Frames(rt, 31);
             Assert.False(gate.Resting);
             gate.Cancel();
         }
@@ -153,7 +155,7 @@ public class GatedPlatformTests
         {
             var inner = new DesktopPlatform(new Log()) { OpenedInstead = new List<string>() };
             var gated = new GatedPlatform(inner);
-            var rt = new Runtime(new RuntimeOptions { Platform = gated, Scenes = new TestScenes().Add("empty", _ => { }) });
+            var rt = new Runtime(new RuntimeOptions { Platform = gated, Scenes = new EmptyScene() });
             gated.Attach(rt, seed);
             rt.LoadSceneNow("empty");
             var asked = new System.Text.StringBuilder();
@@ -168,5 +170,19 @@ public class GatedPlatformTests
         Assert.Equal(Questions(7), Questions(7));
         // Twelve questions alike by chance: about one in 10^20.
         Assert.NotEqual(Questions(null), Questions(null));
+    }
+
+    private static void Frames(Runtime rt, int n)
+    {
+        for (var i = 0; i < n; i++) rt.Step(Sudsy.Engine.Hosting.HeadlessHost.FrameTime);
+    }
+
+    /// <summary>A build of one scene with nothing in it: the gate is all there is to see.</summary>
+    private sealed class EmptyScene : ISceneSource
+    {
+        public IReadOnlyList<string> BuildOrder { get; } = ["empty"];
+        public bool Has(string scene) => scene == "empty";
+        public void Build(Runtime runtime, string scene) { }
+        public void Validate(string scene) { }
     }
 }
