@@ -122,6 +122,7 @@ internal sealed class Session : IDisposable
             Settings = settings,
             Log = log,
             Seed = options.Seed,
+            GateSeed = options.GateSeed,
             Platform = platform ?? new DesktopPlatform(log) { OpenedInstead = options.Headless ? new List<string>() : null },
         });
         return new Session(options, log, settings, content, runtime, fileLog, instance);
