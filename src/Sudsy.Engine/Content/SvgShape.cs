@@ -48,7 +48,7 @@ internal sealed class SvgShape
     public string? ExpansionProblem()
     {
         var n = _parent.Count;
-        // Each element's own subtree, children before parents (a child's index is always larger than its parent's).
+        // What each element costs once drawn: itself, its children, and for a use what its target costs.
         var size = new long[n];
         var effects = new long[n];
         var state = new byte[n]; // 0 not done, 1 in progress (a use cycle), 2 done

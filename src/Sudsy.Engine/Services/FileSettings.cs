@@ -216,6 +216,8 @@ public sealed class FileSettings : ISettings
         try
         {
             using var writing = TakeWriteLock();
+            // Without the lock a temporary file may be another writer's, in the middle of its write.
+            if (writing == null) return;
             var name = System.IO.Path.GetFileName(Path);
             foreach (var f in Directory.EnumerateFiles(dir, name + ".*tmp"))
             {
