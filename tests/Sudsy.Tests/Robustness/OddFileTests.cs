@@ -102,4 +102,17 @@ public sealed class OddFileTests : IDisposable
         Assert.DoesNotContain(Directory.GetFileSystemEntries(tmp, "*", SearchOption.AllDirectories), f => f.Contains("settings", StringComparison.Ordinal) || f.EndsWith(".log", StringComparison.Ordinal));
         Assert.False(Directory.Exists(Path.Combine(_dir, "no-such-home")));
     }
+
+    [Theory]
+    [InlineData("link-to-dev-full")]
+    [InlineData("fifo")]
+    public void A_log_that_cannot_be_written_is_one_warning_and_the_run_ends_well(string kind)
+    {
+        var log = Path.Combine(_dir, "sudsy.log");
+        if (kind == "fifo") MakeFifo(log);
+        else File.CreateSymbolicLink(log, "/dev/full");
+        var (code, stderr) = Run("--headless", "--frames", "30", "--settings", Path.Combine(_dir, "s.json"));
+        Assert.Equal(0, code);
+        Assert.Contains("log", Assert.Single(stderr.TrimEnd().Split('\n')));
+    }
 }
