@@ -38,6 +38,7 @@ public static class SudsyGame
             Seed = options.Seed,
         });
         platform.Attach(runtime, options.GateSeed);
+        AdNetworks.Open(runtime, options.Ads);
         return runtime;
     }
 
@@ -45,8 +46,6 @@ public static class SudsyGame
     {
         GameManager.ForgetInstance();
         LoadingScene.ForgetStatics();
-        ParvexAds.ForgetStatics();
-        AdsManager.ForgetStatics();
     }
 
     /// <summary>Reads a shared-state field (or "SceneNumber") as text, for replay expectations.</summary>
