@@ -111,12 +111,8 @@ internal static class SvgRaster
         Exception? error = null;
         const int running = 0, finished = 1, abandoned = 2;
         var state = running;
-        var thread = new Thread(() =>
-        {
-            try { result = work(); }
-            catch (Exception e) { error = e; }
-            if (Interlocked.CompareExchange(ref state, finished, running) == abandoned) result?.Dispose();
-        }, 16 << 20) { IsBackground = true, Name = "art within budget" };
+        // A deep stack of its own: the SVG library walks the file's nesting recursively.
+        var thread = new Thread(Run, 16 << 20) { IsBackground = true, Name = "art within budget" };
         thread.Start();
         // Whichever comes first decides: the work finishing, or the caller giving up on it.
         late = !thread.Join(TimeBudget) && Interlocked.CompareExchange(ref state, abandoned, running) == running;
@@ -124,6 +120,13 @@ internal static class SvgRaster
         thread.Join();
         if (error != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(error);
         return result;
+
+        void Run()
+        {
+            try { result = work(); }
+            catch (Exception e) { error = e; }
+            if (Interlocked.CompareExchange(ref state, finished, running) == abandoned) result?.Dispose();
+        }
     }
 
     /// <summary>Draws the art stretched to exactly width × height pixels.</summary>
