@@ -1,5 +1,6 @@
 using System.Globalization;
 using Sudsy.Engine;
+using Sudsy.Game.Gate;
 
 namespace Sudsy.Game.shell;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sudsy.Engine;
+using Sudsy.Game.Gate;
 using Sudsy.Game.ads;
 
 namespace Sudsy.Game.shell;

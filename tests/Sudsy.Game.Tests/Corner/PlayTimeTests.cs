@@ -109,7 +109,7 @@ public sealed class PlayTimeTests : IDisposable
         run.Frames(2);
         Assert.Equal(offered, run.Obj("rs_quit").Renderer.Visible);
         run.Runtime.Steps.Invoke(run.Obj("restscene"), "quit", null);
-        Assert.Equal(offered, Engine.ParentalGate.IsOpenIn(run.Runtime));
+        Assert.Equal(offered, Sudsy.Game.Gate.ParentalGate.IsOpenIn(run.Runtime));
         Assert.False(run.Runtime.Platform.QuitRequested);
     }
 }

@@ -29,6 +29,7 @@ public class PopUpScriptTests
         Assert.Equal(0, rig.Settings.GetInt(PopUpScript.ConsentKey));
         Assert.Equal(PopUpScript.AcceptRequest, rig.Gate.Pending!.What);
         foreach (var d in rig.Gate.Answer) rig.Gate.Key(d - '0');
+        rig.Gate.Confirm();
         Assert.Equal(1, rig.Settings.GetInt(PopUpScript.ConsentKey));
         rig.Frames(1);
         Assert.Equal("one", rig.Runtime.SceneName);
@@ -160,6 +161,7 @@ public class PopUpScriptTests
         if (url == null) return;
         Assert.Equal($"opening {url}", rig.Gate.Pending!.What);
         foreach (var d in rig.Gate.Answer) rig.Gate.Key(d - '0');
+        rig.Gate.Confirm();
         Assert.Equal(url, Assert.Single(rig.Platform.OpenedInstead!));
     }
 
@@ -172,6 +174,7 @@ public class PopUpScriptTests
         Assert.True(rig.O("pp_click").Audio.IsPlaying);
         Assert.False(rig.Platform.QuitRequested);
         foreach (var d in rig.Gate.Answer) rig.Gate.Key(d - '0');
+        rig.Gate.Confirm();
         Assert.True(rig.Platform.QuitRequested);
     }
 

@@ -2,6 +2,7 @@ using Sudsy.Audio;
 using Sudsy.Desktop;
 using Sudsy.Engine;
 using Sudsy.Game;
+using Sudsy.Game.Gate;
 using Sudsy.Game.shell;
 using Sudsy.Tests.Audio;
 
@@ -32,6 +33,7 @@ public sealed class GrownUpWindowTests
         // A second close while the gate waits: still a grown-up's answer, not a way round it.
         Assert.False(window.MayClose());
         foreach (var d in gate.Answer) gate.Key(d - '0');
+        gate.Confirm();
         Assert.True(rt.Platform.QuitRequested);
         Assert.True(window.MayClose());
     }
