@@ -120,7 +120,8 @@ internal sealed class Session : IDisposable
         Game.shell.Texts.Language = Game.shell.Texts.FromEnvironment(Environment.GetEnvironmentVariable, SystemLanguage.Name());
         // A school's or a family's settings for the whole machine lie under the user's; this run's options over them.
         var system = SystemSettings.Load(SystemFolder.SettingsFiles(), Game.shell.GrownUpSettings.Rules, log);
-        var layered = new LayeredSettings(settings, (settings as FileSettings)?.Path ?? "(settings in memory)", system, options.RunSettings(), Game.shell.GrownUpSettings.Rules, log);
+        var userFile = (settings as FileSettings)?.Path ?? "(settings in memory)";
+        var layered = new LayeredSettings(settings, userFile, system, options.RunSettings(), Game.shell.GrownUpSettings.Rules, log);
         var runtime = SudsyGame.CreateRuntime(new GameOptions
         {
             ContentRoot = content.Root,
