@@ -54,6 +54,6 @@ public static class GrownUpSettings
     /// <summary>Whether the grown-up may change the key here (a system-wide file may lock it).</summary>
     public static bool Locked(ISettings settings, string key) => LayeredSettings.IsLockedIn(settings, key);
 
-    /// <summary>Kiosk: the child cannot leave the game; only the corner closes it.</summary>
+    /// <summary>Kiosk: the child has no quit button; only a grown-up closes the game (the corner, or the window through the gate).</summary>
     public static bool KioskOn(Runtime runtime) => On(runtime.Settings, Kiosk);
 }

@@ -6,7 +6,8 @@ namespace Sudsy.Desktop;
 /// <summary>
 /// What the grown-ups' settings ask of the window: full screen as stored, the play-time clock told whether the
 /// window is in front, and the window's own close (title-bar X, Alt+F4) held for a grown-up: it asks the
-/// parental gate like every quit, and is ignored while the game is set to stay in (then only the corner quits).
+/// parental gate like every quit, in a classroom's stay-in-the-game mode too (there a child has no quit button,
+/// and a grown-up still closes the window through the gate).
 /// </summary>
 internal sealed class GrownUpWindow
 {
@@ -36,18 +37,13 @@ internal sealed class GrownUpWindow
         return true;
     }
 
-    /// <summary>The window is asked to close: true lets it, false keeps the game open (and asks a grown-up, unless kiosk).</summary>
+    /// <summary>The window is asked to close: true lets it, false keeps the game open and asks a grown-up.</summary>
     public bool MayClose()
     {
         if (_automated || _rt.Platform.QuitRequested)
         {
             PlayTimer.Of(_rt)?.Store();
             return true;
-        }
-        if (GrownUpSettings.KioskOn(_rt))
-        {
-            _rt.Log.Info("window close ignored: the game is set to stay in; quit from the grown-ups' corner");
-            return false;
         }
         _rt.Log.Info("window close asked: a grown-up answers the gate to quit");
         _rt.Platform.Quit();

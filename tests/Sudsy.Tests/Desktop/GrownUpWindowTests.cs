@@ -22,10 +22,13 @@ public sealed class GrownUpWindowTests
         return rt;
     }
 
-    [Fact]
-    public void Closing_the_window_asks_the_gate_and_closes_only_after_a_right_answer()
+    // In kiosk too: a child never closes the window, a grown-up still can.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Closing_the_window_asks_the_gate_and_closes_only_after_a_right_answer(int kiosk)
     {
-        var rt = Game(kiosk: 0);
+        var rt = Game(kiosk: kiosk);
         var window = new GrownUpWindow(rt, automated: false);
         Assert.False(window.MayClose());
         var gate = ParentalGate.Of(rt)!;
@@ -36,16 +39,6 @@ public sealed class GrownUpWindowTests
         gate.Confirm();
         Assert.True(rt.Platform.QuitRequested);
         Assert.True(window.MayClose());
-    }
-
-    [Fact]
-    public void In_kiosk_the_window_s_close_is_ignored_and_no_gate_comes_up()
-    {
-        var rt = Game(kiosk: 1);
-        var window = new GrownUpWindow(rt, automated: false);
-        Assert.False(window.MayClose());
-        Assert.False(ParentalGate.IsOpenIn(rt));
-        Assert.Contains(rt.Log.Lines, l => l.Text.StartsWith("window close ignored", StringComparison.Ordinal));
     }
 
     [Fact]
