@@ -136,8 +136,9 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         }
         if (_pacer != null)
         {
-            _pacer.Rate = SdlDisplay.RefreshRate(Window.Handle);
-            _rt.Log.Info($"frames at most {_pacer.Rate} a second");
+            var reported = SdlDisplay.RefreshRate(Window.Handle);
+            _pacer.Rate = reported;
+            _rt.Log.Info($"frames at most {_pacer.Rate} a second (the display reports {(reported > 0 ? $"{reported} Hz" : "no rate")})");
         }
         SyncScreenSize();
         _rt.LoadSceneNow(_session.StartScene);
