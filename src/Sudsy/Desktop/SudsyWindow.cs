@@ -32,6 +32,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private SceneDrawer? _drawer;
     private Ads.AdOverlay? _ads;
     private DesktopAudio? _audio;
+    // Time and input: the world's steps, the pointer's events, drawing between steps, pacing to the display.
     private readonly PointerQueue _pointer = new();
     private readonly DrawnMotion _motion = new();
     private readonly FramePacer? _pacer;
@@ -122,26 +123,37 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         {
             _runner = new ReplayRunner(_rt, _script) { StateProbe = SudsyGame.ReadState, Screenshot = ShotNow };
         }
+        StartSteps();
+        SyncScreenSize();
+        _rt.LoadSceneNow(_session.StartScene);
+    }
+
+    /// <summary>The world's clock, its input (the pointer's events, or the replay) and the display's pace.</summary>
+    private void StartSteps()
+    {
         _loop = new WorldLoop(_rt, new FixedClock(lockstep: _fixedStep), _pointer, _motion)
         {
             BeforeStep = _runner != null ? ReplayStep : null,
             AfterStep = AfterStep,
         };
         // Measurements and screenshots draw each step as it is; play draws between steps.
-        if (!_fixedStep) _drawer.Motion = _motion;
+        if (!_fixedStep) _drawer!.Motion = _motion;
         if (_runner == null)
         {
             _events = SdlPointerEvents.Start(_pointer, out var problem);
             if (problem != null) _rt.Log.Info($"pointer events not watched ({problem}): the mouse is read once a frame");
         }
-        if (_pacer != null)
-        {
-            var reported = SdlDisplay.RefreshRate(Window.Handle);
-            _pacer.Rate = reported;
-            _rt.Log.Info($"frames at most {_pacer.Rate} a second (the display reports {(reported > 0 ? $"{reported} Hz" : "no rate")})");
-        }
-        SyncScreenSize();
-        _rt.LoadSceneNow(_session.StartScene);
+        var rate = FollowDisplayRate();
+        if (_pacer != null) _rt.Log.Info($"frames at most {_pacer.Rate} a second (the display reports {(rate > 0 ? $"{rate} Hz" : "no rate")})");
+    }
+
+    /// <summary>The pacer keeps to the rate of the display the window is on; returns what the display reports (0: nothing).</summary>
+    private int FollowDisplayRate()
+    {
+        if (_pacer == null) return 0;
+        var rate = SdlDisplay.RefreshRate(Window.Handle);
+        _pacer.Rate = rate;
+        return rate;
     }
 
     private void OnSceneLoaded(string scene)
@@ -187,7 +199,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
             _resizing = false;
         }
         SyncScreenSize();
-        if (_pacer != null) _pacer.Rate = SdlDisplay.RefreshRate(Window.Handle);
+        FollowDisplayRate();
     }
 
     private void SyncScreenSize()
