@@ -225,8 +225,8 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         _f11WasDown = f11;
         SyncScreenSize();
 
-        if (_runner != null) _pointer.Clear(); // the script is the pointer
-        else
+        // Under a replay the script is the pointer and the back key.
+        if (_runner == null)
         {
             _rt.Input.BackDown = keys.IsKeyDown(Keys.Escape);
             if (_events == null) PollMouse();

@@ -221,4 +221,30 @@ public sealed class ClockTests
         // A thing standing still, or drawn without the table, is drawn where it is.
         Assert.Equal(o.LocalPosition.X, SceneDrawer.DrawMatrix(o).Translation.X);
     }
+
+    [Fact]
+    public void A_thing_that_appears_or_meets_a_new_scene_is_drawn_where_it_is_not_slid_in_from_elsewhere()
+    {
+        var rt = new Runtime();
+        var motion = new DrawnMotion();
+        var loop = new WorldLoop(rt, new FixedClock(), new PointerQueue(), motion);
+        var step = 1 / 60.0;
+        loop.RunFrame(0);
+        loop.RunFrame(step);
+
+        var appears = rt.CreateObject("appears");
+        appears.AddComponent<SpriteRenderer>();
+        appears.LocalPosition = new Vector3(5, 0, 0);
+        loop.RunFrame(2 * step);
+        loop.RunFrame(2.5 * step);
+        Assert.Equal(0.5f, motion.Fraction, 3);
+        Assert.Equal(5f, SceneDrawer.DrawMatrix(appears, motion).Translation.X, 4);
+
+        // Moved by a step, then a scene load forgets the steps: drawn where it stands until the next two.
+        appears.LocalPosition = new Vector3(6, 0, 0);
+        loop.RunFrame(3.5 * step);
+        Assert.Equal(5.5f, SceneDrawer.DrawMatrix(appears, motion).Translation.X, 4);
+        motion.Clear();
+        Assert.Equal(6f, SceneDrawer.DrawMatrix(appears, motion).Translation.X, 4);
+    }
 }
