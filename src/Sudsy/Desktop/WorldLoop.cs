@@ -54,7 +54,7 @@ internal sealed class WorldLoop
             }
             else Pointer.TakeStep(_rt.Input);
             _rt.Step(HeadlessHost.FrameTime);
-            Motion.Capture(_rt);
+            if (!Clock.Lockstep) Motion.Capture(_rt); // lockstep draws each step as it stands
             AfterStep?.Invoke();
         }
         Motion.Fraction = Clock.Fraction;
