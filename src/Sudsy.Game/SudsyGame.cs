@@ -37,6 +37,7 @@ public static class SudsyGame
             Seed = options.Seed,
         });
         platform.Attach(runtime, options.Seed);
+        AdNetworks.Open(runtime, options.Ads);
         return runtime;
     }
 
@@ -44,8 +45,6 @@ public static class SudsyGame
     {
         GameManager.ForgetInstance();
         LoadingScene.ForgetStatics();
-        ParvexAds.ForgetStatics();
-        AdsManager.ForgetStatics();
     }
 
     /// <summary>Reads a shared-state field (or "SceneNumber") as text, for replay expectations.</summary>

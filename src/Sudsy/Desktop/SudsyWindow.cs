@@ -17,6 +17,9 @@ namespace Sudsy.Desktop;
 /// </summary>
 internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
 {
+    /// <summary>The longest time the pad pointer is moved by at once (every step is 1/60 s, well within it).</summary>
+    public const float MaxFrameTime = 0.1f;
+
     private readonly Session _session;
     private readonly Runtime _rt;
     private readonly GraphicsDeviceManager _graphics;
@@ -39,6 +42,9 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private WorldLoop? _loop;
     private SdlPointerEvents? _events;
     private bool _drawnSinceUpdate;
+    private readonly PadReader _pads = new();
+    private KeyboardState _keys;
+    private HandPointer? _hand;
     private bool _f11WasDown;
     private bool _resizing;
     private long _frames;
@@ -113,6 +119,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         _text = new TextCache(GraphicsDevice);
         _drawer = new SceneDrawer(GraphicsDevice, _art, _text);
         _ads = new Ads.AdOverlay(GraphicsDevice, _art, _text);
+        _hand = new HandPointer(GraphicsDevice, _art);
         NativeEnv.SkipAlsaWithoutCards();
         // Silent voices are timed by the game's own clock, as everything else is.
         _audio = new DesktopAudio(AudioOutput.Create(_session.Content.SoundsDir, w => _rt.Log.Warning(w), () => _rt.Time));
@@ -134,6 +141,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         _loop = new WorldLoop(_rt, new FixedClock(lockstep: _fixedStep), _pointer, _motion)
         {
             BeforeStep = _runner != null ? ReplayStep : null,
+            AfterPointer = FeedPads,
             AfterStep = AfterStep,
         };
         // Measurements and screenshots draw each step as it is; play draws between steps.
@@ -178,6 +186,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     {
         _drawer!.Draw(_rt);
         _ads!.Draw(AdNetworks.Screen);
+        _hand!.Draw(_rt);
     }
 
     private void OnResized()
@@ -219,7 +228,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         var now = Stopwatch.GetTimestamp();
         if (_statFrames > WarmUpFrames) { _loopMs += Stopwatch.GetElapsedTime(_lastUpdate, now).TotalMilliseconds; _loops++; }
         _lastUpdate = now;
-        var keys = Keyboard.GetState();
+        var keys = _keys = Keyboard.GetState();
         var f11 = keys.IsKeyDown(Keys.F11);
         if (f11 && !_f11WasDown) ToggleFullscreen();
         _f11WasDown = f11;
@@ -241,8 +250,9 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         _loop!.RunFrame(Seconds());
         _switches.End(_sceneLoads, _rt.SceneName);
         // A press may hide the pointer for good (a bite does); the desktop brings it back whenever the button is up.
-        // A finger on the screen hides it until the mouse moves again.
-        IsMouseVisible = _pointer.LastSource == PointerSource.Mouse && (_rt.Platform.CursorVisible || !_rt.Input.PointerDown);
+        // A finger on the screen hides it until the mouse moves again; the pad's glove stands in for it.
+        IsMouseVisible = _pointer.LastSource == PointerSource.Mouse && (_rt.Platform.CursorVisible || !_rt.Input.PointerDown)
+                         && !_rt.Input.Pad.Active;
         RefetchOnScaleChange();
         base.Update(gameTime);
     }
@@ -254,6 +264,9 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         FinishReplay();
         return false;
     }
+
+    /// <summary>Gamepads and the keyboard's pointer keys, one step's worth, over the mouse's or the finger's pointer.</summary>
+    private void FeedPads() => _pads.Feed(_rt, _keys, HeadlessHost.FrameTime);
 
     private void AfterStep()
     {
@@ -389,6 +402,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
             _rt.AudioSink = null;
             _audio?.Dispose();
             _ads?.Dispose();
+            _hand?.Dispose();
             _drawer?.Dispose();
             _text?.Dispose();
             _art?.Dispose();

@@ -31,6 +31,9 @@ internal sealed class WorldLoop
     /// <summary>Sets a step's input instead of the pointer queue (a replay); false ends stepping for good.</summary>
     public Func<bool>? BeforeStep { get; set; }
 
+    /// <summary>Called once a step's pointer is set from the queue, before the step runs (the pad pointer may write over it).</summary>
+    public Action? AfterPointer { get; set; }
+
     /// <summary>Called after every step (frame limits, quitting).</summary>
     public Action? AfterStep { get; set; }
 
@@ -52,7 +55,11 @@ internal sealed class WorldLoop
                     break;
                 }
             }
-            else Pointer.TakeStep(_rt.Input);
+            else
+            {
+                Pointer.TakeStep(_rt.Input);
+                AfterPointer?.Invoke();
+            }
             _rt.Step(HeadlessHost.FrameTime);
             if (!Clock.Lockstep) Motion.Capture(_rt); // lockstep draws each step as it stands
             AfterStep?.Invoke();
