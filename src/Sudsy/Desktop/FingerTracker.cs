@@ -1,15 +1,17 @@
+using Sudsy.Engine;
+
 namespace Sudsy.Desktop;
 
 /// <summary>
-/// Touch screen fingers as the pointer: the first finger down is the pointer until it lifts; fingers that come down
-/// while it is held are ignored to the end, so a second finger never makes the pointer jump. Positions come in as
-/// fractions of the window (0 to 1) and go to the queue in window pixels.
+/// Touch screen fingers as the pointer, by the same rule replays follow (<see cref="Fingers"/>): the finger that
+/// lands while no other is down is the pointer until it lifts; one that lands while another is down is left out
+/// until it lifts, so a second finger never makes the pointer jump. Positions come in as fractions of the window
+/// (0 to 1) and go to the queue in window pixels.
 /// </summary>
 internal sealed class FingerTracker
 {
     private readonly PointerQueue _queue;
-    private long _finger;
-    private bool _held;
+    private readonly Fingers _fingers = new();
 
     public FingerTracker(PointerQueue queue) => _queue = queue;
 
@@ -19,24 +21,19 @@ internal sealed class FingerTracker
     /// <summary>A finger touched the screen.</summary>
     public void Down(long finger, float x, float y)
     {
-        if (_held) return;
-        if (!_queue.Push(Sample(x, y, PointerAction.Down))) return;
-        _held = true;
-        _finger = finger;
+        if (_fingers.Down(finger)) _queue.Push(Sample(x, y, PointerAction.Down));
     }
 
     /// <summary>A finger moved.</summary>
     public void Move(long finger, float x, float y)
     {
-        if (_held && finger == _finger) _queue.Push(Sample(x, y, PointerAction.Move));
+        if (_fingers.Moves(finger)) _queue.Push(Sample(x, y, PointerAction.Move));
     }
 
     /// <summary>A finger lifted.</summary>
     public void Up(long finger, float x, float y)
     {
-        if (!_held || finger != _finger) return;
-        _held = false;
-        _queue.Push(Sample(x, y, PointerAction.Up));
+        if (_fingers.Up(finger)) _queue.Push(Sample(x, y, PointerAction.Up));
     }
 
     private PointerSample Sample(float x, float y, PointerAction action) =>

@@ -80,13 +80,18 @@ public sealed class PointerQueueTests
         fingers.Move(1, 0.2f, 0.2f);
         fingers.Up(2, 0.8f, 0.8f);
         fingers.Up(1, 0.3f, 0.2f);
-        fingers.Down(2, 0.5f, 0.5f); // lifted and down again: a new touch, and the pointer's
-
-        Assert.Equal("down 100,50; up 300,100; down 500,250", Steps(q, 3));
-        Assert.Equal(PointerSource.Touch, q.LastSource);
-        q.Push(Mouse(PointerAction.Move, 1, 1));
-        Assert.Equal(PointerSource.Touch, q.LastSource); // the finger still holds it
+        fingers.Down(2, 0.5f, 0.5f); // lifted and down again with none down: a new touch, and the pointer's
+        fingers.Down(3, 0.7f, 0.7f);
         fingers.Up(2, 0.5f, 0.5f);
+        fingers.Move(3, 0.6f, 0.6f); // still left out: it landed while another was down
+
+        Assert.Equal("down 100,50; up 300,100; down 500,250; up 500,250; up 500,250", Steps(q, 5));
+        Assert.Equal(PointerSource.Touch, q.LastSource);
+        fingers.Up(3, 0.6f, 0.6f);
+        fingers.Down(4, 0.1f, 0.1f);
+        q.Push(Mouse(PointerAction.Move, 1, 1));
+        Assert.Equal(PointerSource.Touch, q.LastSource); // the finger holds it
+        fingers.Up(4, 0.1f, 0.1f);
         q.Push(Mouse(PointerAction.Move, 1, 1));
         Assert.Equal(PointerSource.Mouse, q.LastSource); // the cursor comes back
     }
