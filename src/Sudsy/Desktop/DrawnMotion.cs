@@ -42,9 +42,6 @@ internal sealed class DrawnMotion
     /// <summary>Where drawing sits between the previous step (0) and the newest (1).</summary>
     public float Fraction { get; set; } = 1;
 
-    /// <summary>Objects known, for tests and the sweep.</summary>
-    public int Count => _index.Count;
-
     /// <summary>Forgets every object (a new scene starts from where it stands).</summary>
     public void Clear()
     {

@@ -21,11 +21,13 @@ internal sealed class WorldLoop
         motion.Fraction = clock.Fraction;
     }
 
+    /// <summary>How many steps each display frame runs, and where drawing sits between them.</summary>
     public FixedClock Clock { get; }
 
     /// <summary>The pointer's events, taken a step at a time when no <see cref="BeforeStep"/> sets the input.</summary>
     public PointerQueue Pointer { get; }
 
+    /// <summary>Every step as it ended, for drawing between the last two.</summary>
     public DrawnMotion Motion { get; }
 
     /// <summary>Sets a step's input instead of the pointer queue (a replay); false ends stepping for good.</summary>
