@@ -86,6 +86,8 @@ for size in "${sizes[@]}"; do
   page "$size" "$passed" mainpage 30 150 400
   page "$size" "$passed" selectionscene 20 90 300
   page "$size" "$passed" LoadingScene 20 150 290
+  page "$size" "$passed" grownups 20 60 200
+  page "$size" "$passed" restscene 20 60 200
   for scene in receptionscene kitchenscene fridgescene washroomscene bedroom laundaryscene laundrydryscene poolscene; do
     later "$size" "$passed" --scene "$scene" --frames 150 --screenshot "$out/$scene-start-$size.png"
   done
@@ -102,7 +104,7 @@ wait
 
 mkdir -p "$docs"
 rm -f "$docs"/*.png
-pages='privacyscene|splash|mainpage|selectionscene|LoadingScene'
+pages='privacyscene|splash|mainpage|selectionscene|LoadingScene|grownups|restscene'
 for f in "$out"/*.png; do
   name="$(basename "$f" .png)"
   scene="${name%%-*}"
