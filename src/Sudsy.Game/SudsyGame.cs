@@ -37,6 +37,7 @@ public static class SudsyGame
             Seed = options.Seed,
         });
         platform.Attach(runtime, options.Seed);
+        runtime.SceneLoaded += _ => tools.Feel.Attach(runtime);
         return runtime;
     }
 
