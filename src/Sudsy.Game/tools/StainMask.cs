@@ -184,7 +184,7 @@ public sealed class StainMask
                 float tx = fx - ix, ty = fy - iy;
                 var top = Lerp(coarse[iy * (Lattice + 1) + ix], coarse[iy * (Lattice + 1) + ix + 1], tx);
                 var bottom = Lerp(coarse[(iy + 1) * (Lattice + 1) + ix], coarse[(iy + 1) * (Lattice + 1) + ix + 1], tx);
-                raw[y * Width + x] = Lerp(top, bottom, ty) + 0.35f * Next(ref seed);
+                raw[y * Width + x] = Lerp(top, bottom, ty) + 0.12f * Next(ref seed);
             }
         var order = new int[raw.Length];
         for (var i = 0; i < order.Length; i++) order[i] = i;

@@ -16,6 +16,7 @@ internal sealed class SceneDrawer : IDisposable
     private readonly List<Particle> _particles = new();
     private readonly Dictionary<string, float> _aspects = new(StringComparer.Ordinal);
     private readonly CutOutLayers _cutOuts;
+    private readonly MaskedLayers _masked;
 
     public SceneDrawer(GraphicsDevice device, ArtCache art, TextCache text)
     {
@@ -24,12 +25,14 @@ internal sealed class SceneDrawer : IDisposable
         _text = text;
         _batch = new QuadBatch(device);
         _cutOuts = new CutOutLayers(device);
+        _masked = new MaskedLayers(device);
     }
 
     public int DrawCalls => _batch.DrawCalls;
 
     public void Draw(Runtime rt)
     {
+        _masked.Prepare(rt, _batch, _art);
         var cam = rt.Camera;
         var pp = _device.PresentationParameters;
         _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
@@ -187,6 +190,8 @@ internal sealed class SceneDrawer : IDisposable
         var c = Corners(cam, m, l, r, b, t);
         float u0 = 0, u1 = 1;
         if (s.FlipX) (u0, u1) = (1, 0);
+        // A masked stain: its mask shapes it, at full strength where it is whole.
+        if (!erase && _masked.For(s) is { } masked) (tex, colour) = (masked, colour.WithAlpha(1));
         var tint = Premultiply(colour);
         _batch.Add(tex, c.TL, c.TR, c.BL, c.BR, tint, u0, 0, u1, 1, opaque: !erase && tint.A == 255 && _art.IsOpaque(tex));
     }
@@ -336,5 +341,6 @@ internal sealed class SceneDrawer : IDisposable
     {
         _batch.Dispose();
         _cutOuts.Dispose();
+        _masked.Dispose();
     }
 }
