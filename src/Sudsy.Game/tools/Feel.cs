@@ -16,5 +16,6 @@ public static class Feel
     {
         var o = runtime.CreateObject(ObjectName);
         o.AddComponent(new StainMasks());
+        o.AddComponent(new TouchAnswers());
     }
 }

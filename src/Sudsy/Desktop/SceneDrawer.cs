@@ -131,6 +131,7 @@ internal sealed class SceneDrawer : IDisposable
         var local = Matrix3x2.CreateScale(o.LocalScale.X, o.LocalScale.Y)
                     * Matrix3x2.CreateRotation(o.LocalRotationZ * (MathF.PI / 180f))
                     * Matrix3x2.CreateTranslation(o.LocalPosition.X, o.LocalPosition.Y);
+        local = PoseDraw.Apply(o, local);
         var a = o.GetComponent<Animator>();
         if (a is not { Alive: true, Enabled: true }) return local;
         var (offset, rot, scale) = a.Pose;
@@ -171,6 +172,7 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>A button that cannot be pressed looks dimmed; it stays opaque, so it never reads as a ghost.</summary>
     private static Rgba Dimmed(GameObject o, Rgba c)
     {
+        c = PoseDraw.Tint(o, c);
         var ui = o.GetComponent<UiButton>();
         return ui is { Alive: true, Interactable: false } ? new Rgba(c.R * 0.55f, c.G * 0.55f, c.B * 0.6f, c.A) : c;
     }

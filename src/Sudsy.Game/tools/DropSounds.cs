@@ -1,0 +1,58 @@
+namespace Sudsy.Game.tools;
+
+/// <summary>What a thing sounds like when it goes where it belongs, by its kind (cloth, paper, plate, water…).</summary>
+public static class DropSounds
+{
+    public const string Cloth = "brush_s";
+    public const string Paper = "crunch_s";
+    public const string Bin = "bin_s";
+    public const string Plate = "tin";
+    public const string Water = "drop_s";
+    public const string Soap = "squeeze_s";
+
+    /// <summary>Every sound a drop can make, for the scene's sound preload.</summary>
+    public static readonly string[] All = [Cloth, Paper, Bin, Plate, Water, Soap];
+
+    // By tag first (a whole group of things alike), then by name.
+    private static readonly Dictionary<string, string> ByTag = new(StringComparer.Ordinal)
+    {
+        ["waste"] = Bin,
+        ["items"] = Bin,
+        ["mdress"] = Cloth,
+        ["tdress"] = Cloth,
+        ["ddress"] = Cloth,
+    };
+
+    private static readonly Dictionary<string, string> ByName = new(StringComparer.Ordinal)
+    {
+        ["calender"] = Paper,
+        ["file1"] = Paper,
+        ["file2"] = Paper,
+        ["pic"] = Paper,
+        ["pillow"] = Cloth,
+        ["pillow1"] = Cloth,
+        ["shirt"] = Cloth,
+        ["dress"] = Cloth,
+        ["bear"] = Cloth,
+        ["item"] = Cloth,
+        ["item1"] = Cloth,
+        ["soap"] = Soap,
+        ["powder"] = Soap,
+        ["washbottle"] = Soap,
+        ["bread"] = Paper,
+        ["pizza"] = Paper,
+        ["box"] = Paper,
+    };
+
+    /// <summary>The kitchen's dishes go into the sink's water first, then onto the shelf.</summary>
+    private const string SinkScene = "kitchenscene";
+
+    /// <summary>The sound of putting this thing in its place, its <paramref name="placed"/>th time in this visit (from 0).</summary>
+    public static string For(string scene, string name, string tag, int placed)
+    {
+        if (ByTag.TryGetValue(tag, out var s)) return s;
+        if (ByName.TryGetValue(name, out s)) return s;
+        if (scene == SinkScene) return placed == 0 ? Water : Plate;
+        return Plate;
+    }
+}
