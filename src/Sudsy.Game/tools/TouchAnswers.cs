@@ -143,7 +143,9 @@ public sealed class TouchAnswers : Script
         if (_heldTool) return;
         if (_heldButton)
         {
-            FeelPose.Of(_held!).Scale = 0.92f;
+            var pose = FeelPose.Of(_held!);
+            StopMotion(pose);
+            pose.Scale = 0.92f;
             return;
         }
         // Nothing live under the finger: what it touched answers with a wiggle.
@@ -186,17 +188,21 @@ public sealed class TouchAnswers : Script
     {
         var held = _held;
         _held = null;
-        if (held == null || held.Destroyed) return;
+        if (held == null) return;
+        if (_heldButton)
+        {
+            if (!held.Destroyed) FeelPose.Of(held).Scale = 1f;
+            // The button's step ran in this frame's input (it may have closed its panel): a click of our own
+            // only if it made no sound.
+            if (!_wandered && _watch.LastPlayFrame != Runtime.Frame) Play(ClickSound);
+            return;
+        }
+        if (held.Destroyed) return;
         if (_heldTool && held.GetComponent<DragCore>() is { Alive: true })
         {
             var back = held.WorldPosition;
             if (!_rubbed && Vector3.Distance(back, _heldAt) >= MissedBy) SlideBack(held, _heldAt, back);
-            return;
         }
-        if (!_heldButton) return;
-        FeelPose.Of(held).Scale = 1f;
-        // The button's step ran in this frame's input: a click of our own only if it made no sound.
-        if (!_wandered && _watch.LastPlayFrame != Runtime.Frame) Play(ClickSound);
     }
 
     private void Placed(GameObject o)
@@ -341,6 +347,15 @@ public sealed class TouchAnswers : Script
             return;
         }
         _motions.Add(new Motion { Pose = pose, Kind = kind, Start = Runtime.Time, From = from });
+    }
+
+    private void StopMotion(FeelPose pose)
+    {
+        for (var i = _motions.Count - 1; i >= 0; i--)
+            if (_motions[i].Pose == pose) _motions.RemoveAt(i);
+        pose.Scale = 1f;
+        pose.Rotation = 0;
+        pose.Offset = Vector2.Zero;
     }
 
     private void Animate()

@@ -14,6 +14,8 @@ public class TouchSweepTests
     // The splash and the loading bar move on by themselves before a sweep could finish.
     private static readonly string[] Passing = { "splash", "LoadingScene" };
 
+    private const float Edge = 0.03f;
+
     public static TheoryData<string> Scenes()
     {
         var data = new TheoryData<string>();
@@ -35,9 +37,10 @@ public class TouchSweepTests
             if (s.GameObject.GetComponent<CutOut>() != null) continue;
             if (!Matrix3x2.Invert(s.GameObject.WorldMatrix, out var inv)) continue;
             var p = Vector2.Transform(at, inv);
-            var l = -s.Pivot.X * s.Size.X;
-            var b = -s.Pivot.Y * s.Size.Y;
-            if (p.X >= l && p.X <= l + s.Size.X && p.Y >= b && p.Y <= b + s.Size.Y) return s.GameObject;
+            // A point right on the edge is neither in nor out.
+            var l = -s.Pivot.X * s.Size.X + Edge;
+            var b = -s.Pivot.Y * s.Size.Y + Edge;
+            if (p.X >= l && p.X <= l + s.Size.X - 2 * Edge && p.Y >= b && p.Y <= b + s.Size.Y - 2 * Edge) return s.GameObject;
         }
         return null;
     }
@@ -69,7 +72,10 @@ public class TouchSweepTests
                     rt.LoadSceneNow(scene);
                     run.Frames(240);
                 }
-                var at = new Vector2(x, y);
+                // The point as the finger gives it, through the screen.
+                var screen = rt.Camera.WorldToScreen(new Vector3(x, y, 0));
+                rt.Input.PointerScreen = new Vector2(screen.X, screen.Y);
+                var at = new Vector2(rt.PointerWorld.X, rt.PointerWorld.Y);
                 var thing = Visible(rt, at);
                 var feel = rt.Find(Feel.ObjectName)!.GetComponent<TouchAnswers>()!;
                 var sparkles = rt.FindAll(TouchAnswers.SparkleName).Sum(o => o.Particles.Burst);
