@@ -21,6 +21,9 @@ public sealed class StainMasks : Script
     private readonly Dictionary<SpriteRenderer, StainMask> _bySprite = new();
     private readonly List<StainMask> _masks = new();
 
+    /// <summary>The last frame in which a layer came off with no tool held (a rinse under way).</summary>
+    public long RinsedFrame { get; private set; } = -1;
+
     /// <summary>Every mask made in this scene so far.</summary>
     public IReadOnlyList<StainMask> Masks => _masks;
 
@@ -44,6 +47,7 @@ public sealed class StainMasks : Script
             _last[s] = a;
             var step = a - before;
             var jump = MathF.Abs(step) > Jump;
+            if (!jump && step < 0 && tool == null) RinsedFrame = Runtime.Frame;
             if (_bySprite.TryGetValue(s, out var mask))
             {
                 if (jump) mask.Reset(a);
