@@ -167,6 +167,110 @@ public class TargetArtTests
         Assert.True(margin >= 0.1f, $"its middle is {margin:0.00} from the zone's edge: {what}");
     }
 
+    /// <summary>
+    /// The ghosts drawn in the rooms' furniture read at a glance: their dashed outline at least 6 px wide at
+    /// 1280 x 720 and at least 3:1 against what is behind it, measured on the pixels it darkens.
+    /// </summary>
+    [Theory]
+    [InlineData("fridge/door_right.svg", 1.35f, "#eaf5fc")]
+    [InlineData("fridge/door_left.svg", 1.6f, "#eaf5fc")]
+    [InlineData("kitchen/dresser.svg", 4.05f, "#ffe8c7")]
+    [InlineData("bedroom/wardrobe.svg", 1.2f, "#ffe0ec")]
+    [InlineData("bedroom/bed.svg", 2.3f, "#ffe0ec")]
+    [InlineData("bedroom/shelf.svg", 0.95f, "#ffe0ec")]
+    public void A_ghost_outline_is_wide_and_dark_enough_to_see(string file, float worldWidth, string wall)
+    {
+        var svg = File.ReadAllText(Path.Combine(Root, "content", "art", file));
+        var spans = Ghosts(svg);
+        Assert.True(spans.Count > 0, $"{file} has no ghost");
+        var widths = new System.Text.RegularExpressions.Regex("stroke-width=\"([0-9.]+)\" stroke-dasharray");
+        var vb = new System.Text.RegularExpressions.Regex("viewBox=\"0 0 ([0-9.]+) ").Match(svg);
+        var pxPerUnit = worldWidth * 120 / float.Parse(vb.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        var scales = new System.Text.RegularExpressions.Regex("scale\\(([0-9.]+)\\)");
+        foreach (var (start, end) in spans)
+        {
+            var g = svg[start..end];
+            var w = float.Parse(widths.Match(g).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) * pxPerUnit;
+            // A ghost drawn smaller keeps its outline wide enough too.
+            foreach (System.Text.RegularExpressions.Match m in scales.Matches(g))
+                w = MathF.Min(w, w * float.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+            Assert.True(w >= 6f, $"{file}: a ghost's outline is {w:0.0} px wide");
+        }
+        var fills = new System.Text.RegularExpressions.Regex("fill-opacity=\"[0-9.]+\"");
+        string without = svg, strokes = svg;
+        for (var i = spans.Count - 1; i >= 0; i--)
+        {
+            var (start, end) = spans[i];
+            without = without[..start] + without[end..];
+            strokes = strokes[..start] + fills.Replace(strokes[start..end], "fill-opacity=\"0\"") + strokes[end..];
+        }
+        using var a0 = SvgRaster.FromText(without, out var p0)!;
+        using var a1 = SvgRaster.FromText(strokes, out var p1)!;
+        Assert.Null(p0);
+        Assert.Null(p1);
+        var (bw, bh) = ((int)MathF.Round(a0.Bounds.Width * pxPerUnit), (int)MathF.Round(a0.Bounds.Height * pxPerUnit));
+        using var b0 = SvgRaster.Rasterise(a0, bw, bh, SKAlphaType.Unpremul);
+        using var b1 = SvgRaster.Rasterise(a1, bw, bh, SKAlphaType.Unpremul);
+        // Where the art is see-through, the room's wall is what shows behind.
+        var back = SKColor.Parse(wall);
+        var drops = new List<(double Drop, double Contrast)>();
+        for (var y = 0; y < bh; y++)
+            for (var x = 0; x < bw; x++)
+            {
+                double l0 = Luminance(b0.GetPixel(x, y), back), l1 = Luminance(b1.GetPixel(x, y), back);
+                if (l0 - l1 > 0.02) drops.Add((l0 - l1, (l0 + 0.05) / (l1 + 0.05)));
+            }
+        Assert.NotEmpty(drops);
+        // The outline's own pixels: those it darkens most (the edges of its dashes are softened).
+        var strongest = drops.Max(d => d.Drop);
+        var core = drops.Where(d => d.Drop >= strongest / 2).Select(d => d.Contrast).Order().ToArray();
+        var median = core[core.Length / 2];
+        Assert.True(median >= 3, $"{file}: the ghosts' outline is {median:0.00}:1 against what is behind it");
+    }
+
+    /// <summary>Where the dashed ghosts are in an art file: each dashed path, or a dashed group with all it holds.</summary>
+    private static List<(int Start, int End)> Ghosts(string svg)
+    {
+        var spans = new List<(int, int)>();
+        var at = 0;
+        while ((at = svg.IndexOf("stroke-dasharray", at, StringComparison.Ordinal)) >= 0)
+        {
+            var start = svg.LastIndexOf('<', at);
+            var tagEnd = svg.IndexOf('>', at);
+            int end;
+            if (svg[tagEnd - 1] == '/') end = tagEnd + 1;
+            else
+            {
+                // A group: to its own closing tag, past any groups inside it.
+                var depth = 1;
+                var i = tagEnd + 1;
+                while (depth > 0)
+                {
+                    var open = svg.IndexOf("<g", i, StringComparison.Ordinal);
+                    var close = svg.IndexOf("</g>", i, StringComparison.Ordinal);
+                    if (open >= 0 && open < close) { depth++; i = open + 2; }
+                    else { depth--; i = close + 4; }
+                }
+                end = i;
+            }
+            spans.Add((start, end));
+            at = end;
+        }
+        return spans;
+    }
+
+    private static double Luminance(SKColor c, SKColor back)
+    {
+        var a = c.Alpha / 255.0;
+        c = new SKColor((byte)(c.Red * a + back.Red * (1 - a)), (byte)(c.Green * a + back.Green * (1 - a)), (byte)(c.Blue * a + back.Blue * (1 - a)));
+        static double Lin(byte v)
+        {
+            var s = v / 255.0;
+            return s <= 0.03928 ? s / 12.92 : Math.Pow((s + 0.055) / 1.055, 2.4);
+        }
+        return 0.2126 * Lin(c.Red) + 0.7152 * Lin(c.Green) + 0.0722 * Lin(c.Blue);
+    }
+
     /// <summary>The box of the sprite's opaque pixels (its shadow left out), in its local units.</summary>
     private static (float Left, float Bottom, float Right, float Top) DrawnBox(SpriteRenderer s)
     {
