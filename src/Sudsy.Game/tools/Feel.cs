@@ -3,7 +3,7 @@ using Sudsy.Engine;
 namespace Sudsy.Game.tools;
 
 /// <summary>
-/// Puts the game's feel into every scene as it loads: the stain masks, the answers to touches and the helpers' looks, on an object of
+/// Puts the game's feel into every scene as it loads: the stain masks, the answers to touches, the helpers' looks and each room's own finish, on an object of
 /// their own that has no collider and no renderer, so no rule's lookups, hit tests or draw order change.
 /// </summary>
 public static class Feel
@@ -18,5 +18,6 @@ public static class Feel
         o.AddComponent(new StainMasks());
         o.AddComponent(new TouchAnswers());
         o.AddComponent(new RoomLook());
+        o.AddComponent(new FinishFlourish());
     }
 }

@@ -41,5 +41,13 @@ public sealed class FeelPose : Component
         Opacity = 1f;
     }
 
+    /// <summary>Still again where it stands, keeping how bright or faded it is drawn.</summary>
+    public void Still()
+    {
+        Offset = Vector2.Zero;
+        Rotation = 0;
+        Scale = 1f;
+    }
+
     protected override void OnCloned() => Clear();
 }
