@@ -85,6 +85,22 @@ public class TouchAnswersTests
         Assert.Contains(DropSounds.Plate, heard);
     }
 
+    [Theory]
+    [InlineData("laundaryscene", "td1", "tdress", "")]
+    [InlineData("laundaryscene", "d1", "mdress", "load")]
+    [InlineData("laundrydryscene", "hd1", "ddress", "")]
+    public void Washing_put_in_its_place_rustles_like_cloth(string scene, string dress, string tag, string before)
+    {
+        using var run = new LevelRun(scene);
+        var setup = before == "load" ? Laundry.LaundryPlay.LoadMachine() + Laundry.LaundryPlay.WashCycle + "wait 60\n"
+            : scene == Laundry.LaundryPlay.DryingScene ? Laundry.LaundryPlay.BasketIn : "expect draggable td1 within 30\n";
+        run.Replay(setup);
+        var heard = Listen(run.Runtime);
+        run.Replay(Laundry.LaundryPlay.Carry(dress, tag));
+        Assert.Contains(DropSounds.Cloth, heard);
+        Assert.DoesNotContain(TouchAnswers.NopeSound, heard);
+    }
+
     [Fact]
     public void A_thing_that_is_not_live_wiggles_with_a_soft_sound_and_no_rule_value_moves()
     {
