@@ -282,20 +282,13 @@ public sealed class TouchAnswers : Script
         {
             var o = _watched[i];
             if (o.Destroyed || !o.ActiveInHierarchy) continue;
-            var tool = o.GetComponent<DragCore>() is { Alive: true };
-            var button = o.GetComponent<SpriteButton>() is { Alive: true, Binding: not null };
-            if (!tool && !button)
-            {
-                if (!_awake[i]) Dim(o, 1f);
-                _awake[i] = true;
-                continue;
-            }
-            var live = (tool ? o.GetComponent<BoxCollider>() is { Enabled: true } : LiveButton(o))
-                       && Runtime.Tweens.CountOn(o, TweenKind.Move) == 0;
+            // A thing that has found its place is done, not asleep; "hand" and the ways out never sleep.
+            var done = _placed.ContainsKey(o) || o.Name == "hand" || o.GetComponent<Renderable>() is not { Visible: true };
+            var live = done || Live(o);
             if (live == _awake[i]) continue;
             _awake[i] = live;
-            Dim(o, live ? 1f : tool ? AsleepTool : AsleepButton);
-            if (!live || !settled || !InView(o)) continue;
+            Dim(o, live ? 1f : o.GetComponent<SpriteButton>() != null ? AsleepButton : AsleepTool);
+            if (!live || done || !settled || !InView(o)) continue;
             Woken++;
             Start(FeelPose.Of(o), Kind.Bounce);
             // Several waking at once make one sound.
@@ -303,6 +296,18 @@ public sealed class TouchAnswers : Script
             _lastWake = Runtime.Time;
             Play(WakeSound);
         }
+    }
+
+    /// <summary>Whether a press on it would do something now: a tool, a press rule or a button, still and reachable.</summary>
+    private bool Live(GameObject o)
+    {
+        if (o.GetComponent<BoxCollider>() is not { Enabled: true }) return false;
+        if (Runtime.Tweens.CountOn(o, TweenKind.Move) > 0) return false;
+        if (LiveButton(o)) return true;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IPointerHandler and Component { Alive: true }) return true;
+        return false;
     }
 
     private static void Dim(GameObject o, float brightness)

@@ -63,6 +63,24 @@ public class TouchAnswersTests
         Assert.True(Answers(r.Rt).Woken >= 1);
     }
 
+    [Fact]
+    public void The_kitchen_sponge_sleeps_through_the_soap_pour_and_wakes_with_a_bounce_when_it_can_be_used()
+    {
+        using var run = new LevelRun("kitchenscene");
+        run.Replay(IntoSink("cup") + "expect draggable soap within 30\npress @soap\nmove -1.6 -1.2 20\nrelease\nwait 30\n");
+        var sponge = run.Obj("spunch");
+        Assert.False(sponge.Collider.Enabled);
+        Assert.Equal(TouchAnswers.AsleepTool, sponge.GetComponent<FeelPose>()!.Brightness);
+        var heard = Listen(run.Runtime);
+        var woken = Answers(run.Runtime).Woken;
+        run.Until(() => sponge.Collider.Enabled, 450, "the sponge's turn");
+        run.Frames(2);
+        Assert.Equal(1f, sponge.GetComponent<FeelPose>()!.Brightness);
+        Assert.True(Answers(run.Runtime).Woken > woken);
+        Assert.True(sponge.GetComponent<FeelPose>()!.Scale > 1f, "it bounces");
+        Assert.Contains(TouchAnswers.WakeSound, heard);
+    }
+
     [Theory]
     [InlineData("cup", DropSounds.Water)]
     [InlineData("kettle", DropSounds.Water)]
