@@ -25,7 +25,7 @@ public sealed class TouchAnswers : Script
     public const float SlideTime = 0.28f;
 
     /// <summary>How much dimmer a tool or a button waiting for its turn is drawn.</summary>
-    public const float AsleepTool = 0.8f;
+    public const float AsleepTool = 0.86f;
     public const float AsleepButton = 0.68f;
 
     /// <summary>A drop counts as missed when the thing jumps back at least this far.</summary>
