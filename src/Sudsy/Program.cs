@@ -18,6 +18,20 @@ internal static class Program
             return 2;
         }
 
+        if (options.Input != null)
+        {
+            // A replay that says how it is played ("#! scene …") runs as written; the command line still wins.
+            var code = ReplayFiles.Load(options, stderr, out var script);
+            if (code != 0) return code;
+            var withHeader = LaunchOptions.Parse(ReplayHeaderArgs.Merge(args, script!.Header), out error, out _, stdout);
+            if (withHeader == null)
+            {
+                stderr.WriteLine($"sudsy: {options.Input}: its '#!' lines: {error}");
+                return 2;
+            }
+            options = withHeader;
+        }
+
         if (options.CheckContent) return CheckContent(options, stdout, stderr);
         if (!options.Headless)
         {
@@ -25,19 +39,11 @@ internal static class Program
             Desktop.Warmup.Begin();
         }
 
-        // The stand-in ad networks: in a window they answer in real time and the player closes their adverts;
-        // headless, and in replays, screenshot or measuring runs, they follow the frames so a script plays the same
-        // in the window as headless.
-        Sudsy.Game.ads.AdNetworks.TrySetMode(options.Ads);
-        Sudsy.Game.ads.AdNetworks.FirstRewardedFills = options.RewardedFirst;
-        Sudsy.Game.ads.AdNetworks.TrySetSecondRewarded(options.RewardedSecond);
-        Sudsy.Game.ads.AdNetworks.RealTime = !options.Headless && options.Input == null && options.Screenshot == null && !options.Stats;
-
-        using var session = Session.Open(options, stdout, stderr, out error);
+        using var session = Session.Open(options, stdout, stderr, out error, out var openCode);
         if (session == null)
         {
             stderr.WriteLine($"sudsy: {error}");
-            return 2;
+            return openCode;
         }
         return options.Headless
             ? HeadlessRun.Run(session, stdout, stderr)

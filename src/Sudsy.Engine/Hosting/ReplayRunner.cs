@@ -17,7 +17,20 @@ public sealed class ReplayRunner
     private int _waited;
     private Vector2 _moveFrom;
     private int _logCursor;
-    private string _gateTaps = "";
+    private IReadOnlyList<string>? _gateTaps;
+
+    // The gamepad and keyboard: buttons held by 'press' until 'release', and this frame's stick and keys.
+    private readonly Fingers _fingers = new();
+    private bool _padUsed;
+    private bool _otherMoved;
+    private bool _secondPad;
+    private int _padHeld;
+    private int _keysHeld;
+    private int _frameButtons;
+    private Vector2 _frameStick;
+
+    // A pad plugged in rests a little off centre, as real sticks do.
+    private static readonly Vector2 Drift = new(0.1f, -0.08f);
 
     public ReplayRunner(Runtime runtime, ReplayScript script)
     {
@@ -40,6 +53,26 @@ public sealed class ReplayRunner
 
     /// <summary>Runs instant commands and prepares the next frame's input. False when no frame is wanted (finished or failed).</summary>
     public bool BeforeFrame()
+    {
+        _otherMoved = false;
+        _frameButtons = 0;
+        _frameStick = Vector2.Zero;
+        if (!PrepareFrame()) return false;
+        // Only once a script has used them: every other script's pointer stays exactly as it wrote it.
+        if (_padUsed) _rt.Input.Pad.Step(PadNow(), HeadlessHost.FrameTime, _rt, _otherMoved);
+        return true;
+    }
+
+    private PadState PadNow()
+    {
+        var bits = _padHeld | _keysHeld | _frameButtons;
+        var dpad = new Vector2(((bits & ReplayScript.Right) != 0 ? 1 : 0) - ((bits & ReplayScript.Left) != 0 ? 1 : 0),
+            ((bits & ReplayScript.Up) != 0 ? 1 : 0) - ((bits & ReplayScript.Down) != 0 ? 1 : 0));
+        var state = new PadState(_frameStick, dpad, (bits & ReplayScript.A) != 0, (bits & ReplayScript.B) != 0);
+        return _secondPad ? PadState.Merge(state, new PadState(Drift, Vector2.Zero, false, false)) : state;
+    }
+
+    private bool PrepareFrame()
     {
         var input = _rt.Input;
         while (!Finished)
@@ -66,6 +99,32 @@ public sealed class ReplayRunner
                     Next();
                     continue;
                 }
+                case ReplayOp.Pad when c.Key is "plug" or "unplug":
+                    _padUsed = true;
+                    _secondPad = c.Key == "plug";
+                    Next();
+                    continue;
+                case ReplayOp.Pad when c.Key == "to":
+                {
+                    _padUsed = true;
+                    if (!ResolveWorld(c, out var target)) return false;
+                    var pad = _rt.Input.Pad;
+                    var at = pad.HandAt(_rt);
+                    if (Vector2.Distance(at, target) <= 0.005f)
+                    {
+                        Next();
+                        continue;
+                    }
+                    if (_framesDone >= c.Frames)
+                    {
+                        Failure = $"{_script.Name}:{c.Line}: {c.Text}: the hand was at ({F(at.X)}, {F(at.Y)}) after {c.Frames} frames";
+                        return false;
+                    }
+                    input.BackDown = false;
+                    _frameStick = pad.StickToward(target, HeadlessHost.FrameTime, _rt);
+                    _framesDone++;
+                    return true;
+                }
                 case ReplayOp.Expect:
                 {
                     var e = c.Expect!;
@@ -87,6 +146,21 @@ public sealed class ReplayRunner
                 }
             }
 
+            if (c.Op == ReplayOp.Gate)
+            {
+                // As many frames as the answer takes, and any the keys rest before it.
+                input.BackDown = false;
+                var step = GateTap(c, input);
+                if (step == null) return false;
+                if (step == true)
+                {
+                    _otherMoved = true;
+                    return true;
+                }
+                Next();
+                continue;
+            }
+
             if (_framesDone >= c.Frames)
             {
                 Next();
@@ -104,21 +178,38 @@ public sealed class ReplayRunner
                     if (!Resolve(c, out var p)) return false;
                     input.PointerScreen = p;
                     input.PointerDown = true;
+                    _otherMoved = true;
                     break;
                 }
                 case ReplayOp.Tap:
                 {
                     if (_framesDone == 0)
                     {
-                        if (!Resolve(c, out var p)) return false;
-                        input.PointerScreen = p;
+                        if (c.Point != null)
+                        {
+                            if (!Resolve(c, out var p)) return false;
+                            input.PointerScreen = p;
+                        }
                         input.PointerDown = true;
                     }
                     else input.PointerDown = false;
+                    _otherMoved = true;
                     break;
                 }
+                case ReplayOp.Touch:
+                    if (!Touch(c, input)) return false;
+                    break;
+                case ReplayOp.Pad:
+                    _padUsed = true;
+                    PadFrame(c);
+                    break;
+                case ReplayOp.Keys:
+                    _padUsed = true;
+                    KeysFrame(c);
+                    break;
                 case ReplayOp.Move:
                 {
+                    _otherMoved = true;
                     if (_framesDone == 0) _moveFrom = input.PointerScreen;
                     if (!Resolve(c, out var to)) return false;
                     var f = (_framesDone + 1) / (float)c.Frames;
@@ -127,12 +218,10 @@ public sealed class ReplayRunner
                 }
                 case ReplayOp.Release:
                     input.PointerDown = false;
+                    _otherMoved = true;
                     break;
                 case ReplayOp.Key:
                     input.BackDown = true;
-                    break;
-                case ReplayOp.Gate:
-                    if (!GateTap(c, input)) return false;
                     break;
                 case ReplayOp.Load:
                     if (_rt.Scenes is not { } scenes || !scenes.Has(c.Key!))
@@ -153,42 +242,46 @@ public sealed class ReplayRunner
     private void Next()
     {
         _index++;
+        _gateTaps = null;
         _framesDone = 0;
         _waited = 0;
     }
 
-    /// <summary>One frame of 'gate right|wrong|close': a press on the next key, then its release.</summary>
-    private bool GateTap(ReplayCommand c, InputState input)
+    /// <summary>
+    /// One frame of 'gate right|wrong|close': a press on the next key, then its release; true while it goes on,
+    /// false once done, null on failure. An answer typed while the keys rest after a wrong one waits for them first,
+    /// as a grown-up would.
+    /// </summary>
+    private bool? GateTap(ReplayCommand c, InputState input)
     {
-        if (_framesDone == 0)
+        if (_gateTaps == null)
         {
-            var gate = ParentalGate.Of(_rt);
-            if (gate is not { IsOpen: true })
+            var gate = _rt.Platform as IReplayGate;
+            if (gate is not { GateOpen: true })
             {
                 Failure = $"{_script.Name}:{c.Line}: {c.Text}: the parental gate is not open";
-                return false;
+                return null;
             }
-            var answer = gate.Answer;
-            // A wrong answer of the right length: the first digit one off.
-            _gateTaps = c.Key switch
+            if (gate.GateResting && c.Key != "close")
             {
-                "right" => answer,
-                "wrong" => (char)('0' + (answer[0] - '0' + 1) % 10) + answer[1..],
-                _ => "",
-            };
+                input.PointerDown = false;
+                return true;
+            }
+            _gateTaps = gate.GateTaps(c.Key!);
+            _framesDone = 0;
         }
-        if (_framesDone % 2 == 1)
+        if (_framesDone == _gateTaps.Count * 2) return false;
+        if (_framesDone++ % 2 == 1)
         {
             input.PointerDown = false;
             return true;
         }
-        var i = _framesDone / 2;
-        var name = c.Key == "close" ? GateNames.Close : GateNames.Key(_gateTaps[i] - '0');
+        var name = _gateTaps[_framesDone / 2];
         var o = _rt.Find(name);
         if (o == null)
         {
             Failure = $"{_script.Name}:{c.Line}: {c.Text}: no active object \"{name}\"";
-            return false;
+            return null;
         }
         var s = _rt.Camera.WorldToScreen(new Vector3(o.GetComponent<BoxCollider>()?.WorldCenter ?? Vector2.Zero, 0));
         input.PointerScreen = new Vector2(s.X, s.Y);
@@ -196,25 +289,103 @@ public sealed class ReplayRunner
         return true;
     }
 
+    /// <summary>One frame of 'touch down|move|up': only the finger that is the pointer moves it.</summary>
+    private bool Touch(ReplayCommand c, InputState input)
+    {
+        var finger = c.Value;
+        switch (c.Key)
+        {
+            case "down":
+            {
+                if (!Resolve(c, out var p)) return false;
+                if (!_fingers.Down(finger)) return true;
+                input.PointerScreen = p;
+                input.PointerDown = true;
+                break;
+            }
+            case "move":
+            {
+                if (!Resolve(c, out var to)) return false;
+                if (!_fingers.Moves(finger)) return true;
+                if (_framesDone == 0) _moveFrom = input.PointerScreen;
+                input.PointerScreen = Vector2.Lerp(_moveFrom, to, (_framesDone + 1) / (float)c.Frames);
+                break;
+            }
+            default:
+            {
+                var p = input.PointerScreen;
+                if (c.Point != null && !Resolve(c, out p)) return false;
+                if (!_fingers.Up(finger)) return true;
+                input.PointerScreen = p;
+                input.PointerDown = false;
+                break;
+            }
+        }
+        _otherMoved = true;
+        return true;
+    }
+
+    /// <summary>One frame of a timed 'pad' command: the stick, the d-pad or a button.</summary>
+    private void PadFrame(ReplayCommand c)
+    {
+        var f = _framesDone;
+        switch (c.Key)
+        {
+            case "stick": _frameStick = c.Point!.Value.World; break;
+            case "dpad": _frameButtons |= c.Value; break;
+            case "press": _padHeld |= c.Value; break;
+            case "release": _padHeld &= ~c.Value; break;
+            case "tap":
+                _padHeld &= ~c.Value;
+                if (f == 0) _frameButtons |= c.Value;
+                break;
+            default: // hold: down for all but the last frame
+                _padHeld &= ~c.Value;
+                if (f < c.Frames - 1) _frameButtons |= c.Value;
+                break;
+        }
+    }
+
+    /// <summary>One frame of 'keys': held for all but the last frame, or pressed and released for good.</summary>
+    private void KeysFrame(ReplayCommand c)
+    {
+        switch (c.Key)
+        {
+            case "press": _keysHeld |= c.Value; break;
+            case "release": _keysHeld &= ~c.Value; break;
+            default:
+                _keysHeld &= ~c.Value;
+                if (_framesDone < c.Frames - 1) _frameButtons |= c.Value;
+                break;
+        }
+    }
+
     private bool Resolve(ReplayCommand c, out Vector2 screen)
     {
-        var p = c.Point!.Value;
-        Vector2 world;
-        if (p.Object == null) world = p.World;
-        else
-        {
-            var o = _rt.Find(p.Object);
-            if (o == null)
-            {
-                Failure = $"{_script.Name}:{c.Line}: {c.Text}: no active object \"{p.Object}\"";
-                screen = default;
-                return false;
-            }
-            var col = o.GetComponent<BoxCollider>();
-            world = col != null ? col.WorldCenter : new Vector2(o.WorldPosition.X, o.WorldPosition.Y);
-        }
+        screen = default;
+        if (!ResolveWorld(c, out var world)) return false;
         var s = _rt.Camera.WorldToScreen(new Vector3(world, 0));
         screen = new Vector2(s.X, s.Y);
+        return true;
+    }
+
+    private bool ResolveWorld(ReplayCommand c, out Vector2 world)
+    {
+        var p = c.Point!.Value;
+        if (p.Object == null)
+        {
+            world = p.World;
+            return true;
+        }
+        var o = _rt.Find(p.Object);
+        if (o == null)
+        {
+            Failure = $"{_script.Name}:{c.Line}: {c.Text}: no active object \"{p.Object}\"";
+            world = default;
+            return false;
+        }
+        var col = o.GetComponent<BoxCollider>();
+        world = col != null ? col.WorldCenter : new Vector2(o.WorldPosition.X, o.WorldPosition.Y);
         return true;
     }
 
@@ -244,7 +415,7 @@ public sealed class ReplayRunner
             }
             case "gate":
             {
-                var open = ParentalGate.IsOpenIn(_rt);
+                var open = _rt.Platform is IReplayGate { GateOpen: true };
                 return (open == (e.Subject == "open"), open ? "the parental gate open" : "the parental gate closed");
             }
             case "state":

@@ -28,7 +28,7 @@ public abstract class RewardedSpriteLock : RewardedLock, IPointerHandler
         gameObjectRenderer = GameObject.GetComponent<SpriteRenderer>();
         myBoxCollider = GameObject.GetComponent<BoxCollider>();
         videoIconSprite = videoIcon?.Renderer.Art ?? "";
-        if (StoredUnlocked) Unlock();
+        if (StoredUnlocked || OpenWithoutAdverts) Unlock();
     }
 
     /// <summary>The video icon and full colour when a video can be had, the lock and the locked colour otherwise.</summary>
@@ -50,6 +50,9 @@ public abstract class RewardedSpriteLock : RewardedLock, IPointerHandler
     public abstract void OnPointerDown();
     public void OnPointerDrag() { }
     public void OnPointerUp() { }
+
+    /// <summary>Press only: a tap asks for the video and carries nothing away.</summary>
+    public bool FollowsPointer => false;
 
     protected override void Unlock()
     {
