@@ -3,11 +3,17 @@ namespace Sudsy.Game.tools;
 /// <summary>What a thing sounds like when it goes where it belongs, by its kind (cloth, paper, plate, water…).</summary>
 public static class DropSounds
 {
+    /// <summary>Clothes, towels, pillows, a soft toy.</summary>
     public const string Cloth = "brush_s";
+    /// <summary>Paper, cardboard, bread.</summary>
     public const string Paper = "crunch_s";
+    /// <summary>Rubbish into a bin.</summary>
     public const string Bin = "bin_s";
+    /// <summary>Plates, cups and other hard things.</summary>
     public const string Plate = "tin";
+    /// <summary>Into water (the kitchen's sink).</summary>
     public const string Water = "drop_s";
+    /// <summary>Soap, powder and bottles brought to the dirt.</summary>
     public const string Soap = "squeeze_s";
 
     /// <summary>Every sound a drop can make, for the scene's sound preload.</summary>

@@ -10,6 +10,7 @@ public sealed class PlayWatch : IAudioSink
 {
     private readonly Runtime _runtime;
 
+    /// <summary>A watch in front of the host's output (null: none, as headless).</summary>
     public PlayWatch(Runtime runtime, IAudioSink? inner)
     {
         _runtime = runtime;
@@ -25,6 +26,7 @@ public sealed class PlayWatch : IAudioSink
     /// <summary>Called with each sound that starts (tests listen here).</summary>
     public event Action<AudioSource>? Played;
 
+    /// <summary>The host output's mute.</summary>
     public bool Muted
     {
         get => Inner?.Muted ?? false;
@@ -34,6 +36,7 @@ public sealed class PlayWatch : IAudioSink
         }
     }
 
+    /// <summary>Notes the frame and passes the sound on.</summary>
     public void Play(AudioSource source)
     {
         LastPlayFrame = _runtime.Frame;
@@ -41,6 +44,7 @@ public sealed class PlayWatch : IAudioSink
         Played?.Invoke(source);
     }
 
+    /// <summary>Passes the stop on.</summary>
     public void Stop(AudioSource source) => Inner?.Stop(source);
 
     /// <summary>The runtime's watch, put in front of its output the first time it is asked for.</summary>

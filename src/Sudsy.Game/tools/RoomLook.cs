@@ -11,14 +11,18 @@ namespace Sudsy.Game.tools;
 /// </summary>
 public sealed class RoomLook : Script
 {
+    /// <summary>Name of the shower water of ours.</summary>
     public const string WaterName = "feel_water";
+    /// <summary>Name of the hand of ours that taps buttons.</summary>
     public const string TapHandName = "feel_hand";
 
     /// <summary>Seconds our own hand taps a button the idle nudge picked.</summary>
     public const float TapHandTime = 2.2f;
 
-    /// <summary>Seconds of one tap of the hand, and how far it dips.</summary>
+    /// <summary>Seconds of one tap of the hand.</summary>
     public const float TapPeriod = 0.9f;
+
+    /// <summary>How far the hand dips as it taps, in world units.</summary>
     public const float TapDip = 0.12f;
 
     /// <summary>Seconds the hand takes to fade out at the finish.</summary>

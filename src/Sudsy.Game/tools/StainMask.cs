@@ -30,6 +30,7 @@ public sealed class StainMask
     private readonly float[] _weight;
     private float _alpha;
 
+    /// <summary>A mask over the layer's box, every cell covered as far as its alpha says now.</summary>
     public StainMask(SpriteRenderer sprite, float alpha)
     {
         Sprite = sprite;
@@ -46,7 +47,9 @@ public sealed class StainMask
     /// <summary>The layer this mask shapes.</summary>
     public SpriteRenderer Sprite { get; }
 
+    /// <summary>Cells across, from the left.</summary>
     public int Width { get; }
+    /// <summary>Cells up, from the bottom.</summary>
     public int Height { get; }
 
     /// <summary>Goes up whenever a cell changes, so a drawing knows when to redraw.</summary>

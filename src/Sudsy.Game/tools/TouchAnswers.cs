@@ -12,20 +12,29 @@ namespace Sudsy.Game.tools;
 /// </summary>
 public sealed class TouchAnswers : Script
 {
+    /// <summary>Name of the sparkles left where a finger lands.</summary>
     public const string SparkleName = "feel_sparkle";
+    /// <summary>A thing not live yet, tapped.</summary>
     public const string PokeSound = "pop_s";
+    /// <summary>A door not live yet, tapped.</summary>
     public const string DoorSound = "door_s";
+    /// <summary>A missed drop going home.</summary>
     public const string NopeSound = "nope_s";
+    /// <summary>A tool or button waking up for its turn.</summary>
     public const string WakeSound = "whoosh_s";
+    /// <summary>A button whose own step made no sound.</summary>
     public const string ClickSound = "click";
 
-    /// <summary>Seconds a wiggle, a bounce and a slide back take.</summary>
+    /// <summary>Seconds a wiggle takes.</summary>
     public const float WiggleTime = 0.5f;
+    /// <summary>Seconds a wake-up bounce takes.</summary>
     public const float BounceTime = 0.4f;
+    /// <summary>Seconds a missed drop takes to slide home.</summary>
     public const float SlideTime = 0.28f;
 
-    /// <summary>How much dimmer a tool or a button waiting for its turn is drawn.</summary>
+    /// <summary>How much dimmer a thing waiting for its turn is drawn.</summary>
     public const float AsleepTool = 0.86f;
+    /// <summary>How much dimmer a button waiting for its turn is drawn.</summary>
     public const float AsleepButton = 0.68f;
 
     /// <summary>A drop counts as missed when the thing jumps back at least this far.</summary>
