@@ -53,7 +53,8 @@ public class MusicMixTests
     [SkippableFact]
     public void The_tune_sits_8_to_12_dB_under_the_effects_in_the_real_mix()
     {
-        var music = Mixed("bg_music", "6", MusicVolume());
+        // A good stretch of the tune, so its loudest moment is in it.
+        var music = Mixed("bg_music", "14", MusicVolume());
         Skip.If(music == null, "OpenAL on this machine could not open its wave-file writer");
         var levels = Effects.ToDictionary(e => e, e => Mixed(e, "-", 1f)!.Value);
         var middle = levels.Values.Order().ElementAt(levels.Count / 2);
