@@ -39,6 +39,9 @@ public static class SudsyGame
         });
         platform.Attach(runtime, options.GateSeed);
         AdNetworks.Open(runtime, options.Ads);
+        // The play-time limit's clock, once a limit is set (from the start, or by a later scene's time).
+        PlayTimer.Attach(runtime);
+        runtime.SceneLoaded += _ => PlayTimer.Attach(runtime);
         runtime.SceneLoaded += _ => tools.Feel.Attach(runtime);
         return runtime;
     }
@@ -47,6 +50,7 @@ public static class SudsyGame
     {
         GameManager.ForgetInstance();
         LoadingScene.ForgetStatics();
+        PlayTimer.InFront = true;
     }
 
     /// <summary>Reads a shared-state field (or "SceneNumber") as text, for replay expectations.</summary>

@@ -27,6 +27,11 @@ internal sealed record LaunchOptions
     public string RewardedSecond { get; init; } = "watched";
     public bool Stats { get; init; }
     public bool TapToCarry { get; init; }
+    public bool Mute { get; init; }
+    public int? MusicVolume { get; init; }
+    public int? EffectsVolume { get; init; }
+    public bool Kiosk { get; init; }
+    public int? TimeLimit { get; init; }
 
     public static readonly string[] AdModes = { "off", "test", "empty", "offline" };
     public static readonly string[] SecondVideoAnswers = { "watched", "skipped", "failed", "none" };
@@ -53,10 +58,15 @@ internal sealed record LaunchOptions
         var rewardedFirst = new Option<string?>("--rewarded-first") { Description = "Stand-in first network's rewarded video: fill (default) or none" };
         var rewardedSecond = new Option<string?>("--rewarded-second") { Description = "Stand-in second network's rewarded video: watched (default), skipped, failed or none" };
         var stats = new Option<bool>("--stats") { Description = "Headless: report frame time and allocations per frame" };
+        var mute = new Option<bool>("--mute") { Description = "No sound in this run" };
+        var musicVolume = new Option<string?>("--music-volume") { Description = "Music volume in this run, 0 to 100" };
+        var effectsVolume = new Option<string?>("--effects-volume") { Description = "Sound effects volume in this run, 0 to 100" };
+        var kiosk = new Option<bool>("--kiosk") { Description = "Stay in the game: no quit button, the window closes only from the grown-ups' corner" };
+        var timeLimit = new Option<string?>("--time-limit") { Description = "Play-time limit in minutes a day before a rest (0: none)" };
         var tapToCarry = new Option<bool>("--tap-to-carry") { Description = "A tap picks a thing up and the next tap puts it down (whatever the stored setting says)" };
 
         var root = new RootCommand("Sudsy, a cleaning game for young children");
-        foreach (var o in new Option[] { headless, scene, frames, input, settings, seed, gateSeed, logStdout, check, content, screenshot, window, fullscreen, ads, rewardedFirst, rewardedSecond, stats, tapToCarry })
+        foreach (var o in new Option[] { headless, scene, frames, input, settings, seed, gateSeed, logStdout, check, content, screenshot, window, fullscreen, ads, rewardedFirst, rewardedSecond, stats, tapToCarry, mute, musicVolume, effectsVolume, kiosk, timeLimit })
             root.Options.Add(o);
 
         var result = root.Parse(args);
@@ -142,6 +152,11 @@ internal sealed record LaunchOptions
             error = $"--screenshot: '{shot}' must name a .png file";
             return null;
         }
+        if (!TryParseLevel(result.GetValue(musicVolume), "--music-volume", 100, "a volume (0 to 100)", out var music, ref error)
+            || !TryParseLevel(result.GetValue(effectsVolume), "--effects-volume", 100, "a volume (0 to 100)", out var effects, ref error)
+            || !TryParseLevel(result.GetValue(timeLimit), "--time-limit", Game.shell.GrownUpSettings.MaxTimeLimit,
+                $"a number of minutes (0 to {Game.shell.GrownUpSettings.MaxTimeLimit})", out var limit, ref error))
+            return null;
         return new LaunchOptions
         {
             Headless = result.GetValue(headless),
@@ -162,7 +177,38 @@ internal sealed record LaunchOptions
             RewardedSecond = second,
             Stats = result.GetValue(stats),
             TapToCarry = result.GetValue(tapToCarry),
+            Mute = result.GetValue(mute),
+            MusicVolume = music,
+            EffectsVolume = effects,
+            Kiosk = result.GetValue(kiosk),
+            TimeLimit = limit,
         };
+    }
+
+    // A whole number from 0 to max, or nothing when the option was not given.
+    private static bool TryParseLevel(string? text, string option, int max, string what, out int? value, ref string? error)
+    {
+        value = null;
+        if (text == null) return true;
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) || v > max)
+        {
+            error = $"{option}: '{text}' is not {what}";
+            return false;
+        }
+        value = v;
+        return true;
+    }
+
+    /// <summary>What this run's command line sets among the stored settings (for this run only, never written).</summary>
+    public IReadOnlyDictionary<string, int> RunSettings()
+    {
+        var run = new Dictionary<string, int>(StringComparer.Ordinal);
+        if (Mute) run[Game.shell.SoundSwitch.Key] = 1;
+        if (MusicVolume is { } m) run[Game.shell.GrownUpSettings.MusicVolume] = m;
+        if (EffectsVolume is { } e) run[Game.shell.GrownUpSettings.EffectsVolume] = e;
+        if (Kiosk) run[Game.shell.GrownUpSettings.Kiosk] = 1;
+        if (TimeLimit is { } t) run[Game.shell.GrownUpSettings.TimeLimit] = t;
+        return run;
     }
 
     public static bool TryParseSize(string text, out (int, int) size)
