@@ -50,6 +50,13 @@ public static class DropSounds
         ["box"] = Paper,
     };
 
+    /// <summary>The sound of this thing's own kind (cloth, paper, soap), or null when the tables do not know it.</summary>
+    public static string? KindOf(string name, string tag)
+    {
+        if (ByName.TryGetValue(name, out var s)) return s;
+        return ByTag.TryGetValue(tag, out s) && s != Bin ? s : null;
+    }
+
     /// <summary>The kitchen's dishes go into the sink's water first, then onto the shelf.</summary>
     private const string SinkScene = "kitchenscene";
 

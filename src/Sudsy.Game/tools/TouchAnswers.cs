@@ -224,7 +224,8 @@ public sealed class TouchAnswers : Script
     private void Poke(GameObject o)
     {
         Wiggle(o);
-        Play(o.Name.Contains("door", StringComparison.Ordinal) ? DoorSound : PokeSound);
+        // A soft sound of its own: a door creaks, cloth rustles, paper crackles, anything else pops.
+        Play(o.Name.Contains("door", StringComparison.Ordinal) ? DoorSound : DropSounds.KindOf(o.Name, o.Tag) ?? PokeSound);
     }
 
     private void Sparkle(Vector2 at)

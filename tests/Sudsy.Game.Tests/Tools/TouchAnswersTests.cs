@@ -139,6 +139,18 @@ public class TouchAnswersTests
     }
 
     [Fact]
+    public void A_towel_that_is_not_live_yet_rustles_like_cloth()
+    {
+        using var run = new LevelRun("washroomscene");
+        var towel = run.Obj("item1");
+        Assert.False(towel.Collider.Enabled, "the towel waits for its turn");
+        var heard = Listen(run.Runtime);
+        run.Replay($"tap {LevelRun.P(towel.WorldPosition)}\n");
+        Assert.Contains(DropSounds.Cloth, heard);
+        Assert.Equal(towel, Answers(run.Runtime).LastWiggled);
+    }
+
+    [Fact]
     public void A_press_on_a_live_button_shows_it_pressed_and_one_that_wanders_off_wiggles()
     {
         using var r = new ReceptionDriver();
