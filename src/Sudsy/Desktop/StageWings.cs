@@ -117,13 +117,13 @@ internal sealed class StageWings
         if (_art.Get(_wings.Frame, tile * ppu, tile * ppu) is { } tex)
         {
             for (var j = j0; j < j1; j++)
-            for (var i = i0; i < i1; i++)
-            {
-                if (i >= 0 && i < cols && j >= 0 && j < rows) continue; // the backdrop's own
-                var x = cx - pw + i * tile;
-                var y = cy - ph + j * tile;
-                Quad(batch, cam, tex, new(x, y + tile), new(x + tile, y + tile), new(x, y), new(x + tile, y));
-            }
+                for (var i = i0; i < i1; i++)
+                {
+                    if (i >= 0 && i < cols && j >= 0 && j < rows) continue; // the backdrop's own
+                    var x = cx - pw + i * tile;
+                    var y = cy - ph + j * tile;
+                    Quad(batch, cam, tex, new(x, y + tile), new(x + tile, y + tile), new(x, y), new(x + tile, y));
+                }
         }
         if (_art.Get(_wings.Trim, tile * ppu, TrimDepth * ppu) is not { } trim) return;
         // The trim's lower edge lies on the painted edge, facing in on every side.
