@@ -123,6 +123,41 @@ public class TargetArtTests
     public void A_drop_on_a_fridge_ghosts_middle_is_well_inside_its_zone(string door, string item)
     {
         var p = AllPlacements().First(x => x.Scene == "fridgescene" && x.P.Item == item && x.P.Counterpart != null | x.P.Snap != null).P;
+        var z = p.Zone;
+        var best = FridgeGhost(door, z);
+        var b = best.Box;
+        var (cx, cy) = ((b.X0 + b.X1) / 2, (b.Y0 + b.Y1) / 2);
+        var margin = MathF.Min(MathF.Min(cx - z.MinX, z.MaxX - cx), MathF.Min(cy - z.MinY, z.MaxY - cy));
+        var what = $"{item}'s ghost over x {b.X0:0.00}..{b.X1:0.00}, y {b.Y0:0.00}..{b.Y1:0.00}; its zone x {z.MinX}..{z.MaxX}, y {z.MinY}..{z.MaxY}";
+        Assert.True(best.Share > 0.5f, $"only {best.Share:P0} inside: {what}");
+        Assert.True(margin >= 0.1f, $"its middle is {margin:0.00} from the zone's edge: {what}");
+    }
+
+    /// <summary>
+    /// A child sets the juice box or the can on its ghost as it is drawn: standing on the ghost's foot, its middle over
+    /// the ghost's. Where the object then is must be well inside its zone, which is why the two are drawn a little up
+    /// in their boxes (and stand on trays in the fridge).
+    /// </summary>
+    [Theory]
+    [InlineData("door_right", "juice")]
+    [InlineData("door_right", "can")]
+    public void An_item_set_on_its_fridge_ghost_as_drawn_lands_well_inside_its_zone(string door, string item)
+    {
+        var p = AllPlacements().First(x => x.Scene == "fridgescene" && x.P.Item == item && x.P.Counterpart != null).P;
+        var z = p.Zone;
+        var g = FridgeGhost(door, z).Box;
+        SudsyGame.ForgetRun();
+        var rt = SudsyGame.CreateRuntime(new GameOptions { ContentRoot = Path.Combine(Root, "content") });
+        rt.LoadSceneNow("fridgescene");
+        var (left, bottom, right, _) = DrawnBox(rt.Find(item)!.GetComponent<SpriteRenderer>()!);
+        var at = new Vector2((g.X0 + g.X1) / 2 - (left + right) / 2, g.Y0 - bottom);
+        var margin = MathF.Min(MathF.Min(at.X - z.MinX, z.MaxX - at.X), MathF.Min(at.Y - z.MinY, z.MaxY - at.Y));
+        Assert.True(margin >= 0.05f, $"{item} set on its ghost is at ({at.X:0.00}, {at.Y:0.00}), {margin:0.00} from its zone's edge (x {z.MinX}..{z.MaxX}, y {z.MinY}..{z.MaxY})");
+    }
+
+    /// <summary>The ghost in a fridge door's art that lies most inside the zone, drawn alone, and how much of it does.</summary>
+    private static (float Share, (float X0, float X1, float Y0, float Y1) Box) FridgeGhost(string door, Zone z)
+    {
         SudsyGame.ForgetRun();
         var rt = SudsyGame.CreateRuntime(new GameOptions { ContentRoot = Path.Combine(Root, "content") });
         rt.LoadSceneNow("fridgescene");
@@ -133,7 +168,6 @@ public class TargetArtTests
         var groupTag = svg[groupStart..(svg.IndexOf('>', open) + 1)];
         var body = svg[(svg.IndexOf('>', open) + 1)..svg.IndexOf("</g>", open, StringComparison.Ordinal)];
         var head = svg[..(svg.IndexOf('>', svg.IndexOf("<svg", StringComparison.Ordinal)) + 1)];
-        var z = p.Zone;
         var best = (Share: -1f, Box: (X0: 0f, X1: 0f, Y0: 0f, Y1: 0f));
         foreach (var shape in body.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith('<') && !l.StartsWith("<!--", StringComparison.Ordinal)))
         {
@@ -159,12 +193,7 @@ public class TargetArtTests
             var share = inside / ((box.X1 - box.X0) * (box.Y1 - box.Y0));
             if (share > best.Share) best = (share, box);
         }
-        var b = best.Box;
-        var (cx, cy) = ((b.X0 + b.X1) / 2, (b.Y0 + b.Y1) / 2);
-        var margin = MathF.Min(MathF.Min(cx - z.MinX, z.MaxX - cx), MathF.Min(cy - z.MinY, z.MaxY - cy));
-        var what = $"{item}'s ghost over x {b.X0:0.00}..{b.X1:0.00}, y {b.Y0:0.00}..{b.Y1:0.00}; its zone x {z.MinX}..{z.MaxX}, y {z.MinY}..{z.MaxY}";
-        Assert.True(best.Share > 0.5f, $"only {best.Share:P0} inside: {what}");
-        Assert.True(margin >= 0.1f, $"its middle is {margin:0.00} from the zone's edge: {what}");
+        return best;
     }
 
     /// <summary>
