@@ -16,7 +16,10 @@ public static class SudsyGame
     public static ContentCatalog OpenContent(string? root = null)
     {
         root ??= ContentCatalog.Locate() ?? throw new ContentException("content", "$", "the content folder was not found next to the program or above it");
-        return new ContentCatalog(root, new ScriptCatalog(ScriptAssembly));
+        var content = new ContentCatalog(root, new ScriptCatalog(ScriptAssembly));
+        // A broken room registry is said at once, as a broken build order is, not when a player reaches a page.
+        RoomRegistry.Load(content);
+        return content;
     }
 
     /// <summary>A new run, as after a program start: the shared state and every class-wide value start afresh.</summary>

@@ -16,11 +16,11 @@ public class SelectionPageTests
     public void A_star_shows_on_each_finished_room_and_on_no_other(string finished)
     {
         var levels = finished.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
-        var settings = levels.ToDictionary(l => FinishedRooms.Key(l)!, _ => 1);
+        var settings = levels.ToDictionary(l => Rooms.Registry.Level(l)!.Finished, _ => 1);
         using var run = new GameRun("selectionscene", settings);
         run.Frames(2);
-        for (var level = 1; level <= FinishedRooms.Levels; level++)
-            Assert.True(levels.Contains(level) == run.Obj($"star{level}").Renderer.Visible, $"star{level}");
+        foreach (var room in Rooms.Registry.Rooms)
+            Assert.True(levels.Contains(room.Level) == run.Obj(room.Card.Star).Renderer.Visible, room.Card.Star);
     }
 
     [Theory]
@@ -39,14 +39,29 @@ public class SelectionPageTests
     [InlineData(0)]
     [InlineData(7)]
     [InlineData(-1)]
-    public void A_number_that_is_no_level_has_no_key_and_marks_nothing(int level)
+    public void A_number_that_is_no_level_has_no_room_and_opens_nothing(int level)
     {
-        using var run = new GameRun();
-        Assert.Null(FinishedRooms.Key(level));
-        Assert.False(FinishedRooms.IsFinished(run.Settings, level));
+        Assert.Null(Rooms.Registry.Level(level));
+        using var run = new GameRun("selectionscene");
+        run.Frames(2);
         var before = run.Settings.Snapshot().Count;
-        FinishedRooms.Mark(run.Settings, level);
+        run.Replay($"step @selection loadscene {level}\nwait 30\nexpect scene selectionscene");
         Assert.Equal(before, run.Settings.Snapshot().Count);
+    }
+
+    [Theory]
+    [InlineData(1, 8, "finished_1")]
+    [InlineData(2, 5, "finished_2")]
+    [InlineData(3, 9, "finished_3")]
+    [InlineData(4, 3, "finished_4")]
+    [InlineData(5, 6, "finished_5")]
+    [InlineData(6, 7, "finished_6")]
+    public void Each_level_leads_to_its_scene_number_and_keeps_its_own_finished_key(int level, int number, string key)
+    {
+        var room = Rooms.Registry.Level(level)!;
+        Assert.Equal(number, room.SceneNumber);
+        Assert.Equal(key, room.Finished);
+        Assert.Equal($"level{level}", room.Card.Name);
     }
 
     [Fact]
@@ -102,8 +117,8 @@ public class SelectionPageTests
         using var run = new GameRun(scene);
         run.Frames(2);
         run.Replay($"step @{holder} nextbutton\nwait 2");
-        for (var l = 1; l <= FinishedRooms.Levels; l++)
-            Assert.True((l == level) == run.Settings.HasKey(FinishedRooms.Key(l)!), $"{scene}: finished_{l}");
-        if (level > 0) Assert.Equal(1, run.Settings.GetInt(FinishedRooms.Key(level)!));
+        foreach (var room in Rooms.Registry.Rooms)
+            Assert.True((room.Level == level) == run.Settings.HasKey(room.Finished), $"{scene}: {room.Finished}");
+        if (level > 0) Assert.Equal(1, run.Settings.GetInt(Rooms.Registry.Level(level)!.Finished));
     }
 }

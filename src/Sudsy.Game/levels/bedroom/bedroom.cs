@@ -247,7 +247,7 @@ public sealed class bedroom : LevelScript
     public IEnumerator<float> nextbutton()
     {
         Obj("click").Audio.Play();
-        MarkFinished(4);
+        MarkFinished();
         yield return 0.2f;
         HandOver(1);
     }

@@ -35,8 +35,14 @@ public abstract class LevelScript : Script
     /// <summary>Where <see cref="FinishPicture"/> hangs in the room: it flies back there.</summary>
     protected virtual string? FinishPictureHome => null;
 
-    /// <summary>The room's card on the selection page gets its star (a stored key of our own per level).</summary>
-    protected void MarkFinished(int level) => FinishedRooms.Mark(Settings, level);
+    /// <summary>
+    /// The room this scene belongs to (by the room registry) gets the star on its card: its own stored key.
+    /// A scene of no room marks nothing.
+    /// </summary>
+    protected void MarkFinished()
+    {
+        if (RoomRegistry.Of(Runtime).RoomOf(Runtime.SceneName) is { } room) FinishedRooms.Mark(Settings, room);
+    }
 
     /// <summary>Stored "load" back to 0, so a signal left from another scene does not fire here.</summary>
     protected void ClearLoadSignal() => Settings.SetInt("load", 0);

@@ -41,7 +41,7 @@ public sealed class dressdry : LevelScript
     public IEnumerator<float> nextbutton()
     {
         Obj("click_n").Audio.Play();
-        MarkFinished(5);
+        MarkFinished();
         yield return NextDelay;
         AdvanceProgress();
         HandOver(1);

@@ -199,7 +199,7 @@ public sealed class poolscript : LevelScript
     public IEnumerator<float> nextbutton()
     {
         Obj("click_n").Audio.Play();
-        MarkFinished(6);
+        MarkFinished();
         yield return 0.2f;
         HandOver(1);
     }

@@ -126,7 +126,7 @@ public sealed class receptionscript : LevelScript
     public IEnumerator<float> nextbutton()
     {
         Obj("click_n").Audio.Play();
-        MarkFinished(1);
+        MarkFinished();
         yield return 0.2f;
         HandOver();
     }

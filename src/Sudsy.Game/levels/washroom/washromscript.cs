@@ -141,7 +141,7 @@ public sealed class washromscript : LevelScript
     public IEnumerator<float> nextbutton()
     {
         Obj("click_n").Audio.Stop();
-        MarkFinished(3);
+        MarkFinished();
         yield return 0.2f;
         HandOver(1);
     }
