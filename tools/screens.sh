@@ -60,12 +60,15 @@ shoot_replay() { # size, replay, then NAME@WHERE ...
   run "$size" ${scene:+--scene "$scene"} --input "$script"
 }
 
+# Every room's scenes, in the room registry's order.
+mapfile -t rooms < <(sed -n '/"rooms"/,$p' "$root/content/rooms.json" | grep -o '"scene": *"[^"]*"' | sed 's/.*"\([^"]*\)"$/\1/')
+
 for size in 1280x720 1024x768; do
   run "$size" --scene splash --frames 120 --screenshot "$out/splash-$size.png" &
   run "$size" --scene mainpage --frames 150 --screenshot "$out/mainpage-$size.png" &
   run "$size" --scene selectionscene --frames 90 --screenshot "$out/selection-$size.png" &
   run "$size" --scene LoadingScene --frames 150 --screenshot "$out/loading-$size.png" &
-  for scene in receptionscene kitchenscene fridgescene washroomscene bedroom laundaryscene laundrydryscene poolscene; do
+  for scene in "${rooms[@]}"; do
     run "$size" --scene "$scene" --frames 150 --screenshot "$out/$scene-start-$size.png" &
   done
   shoot_replay "$size" reception receptionscene-end@end:LoadingScene &
