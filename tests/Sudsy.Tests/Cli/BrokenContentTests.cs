@@ -22,6 +22,8 @@ public sealed class BrokenContentTests : IDisposable
     [InlineData("scenes/build.json", "{\"scenes\": []}", "build.json")]
     [InlineData("scenes/build.json", "{\"scenes\": [\"nowhere\"]}", "nowhere")]
     [InlineData("scenes/build.json", "not json", "build.json")]
+    [InlineData("rooms.json", "not json", "rooms.json: line 1")]
+    [InlineData("rooms.json", "{\"rooms\": [ {\"level\": 1, \"scenes\": [{\"scene\": \"nowhere\", \"number\": 8}]} ]}", "rooms.json: $.rooms[0].scenes[0].scene")]
     public void A_broken_start_is_one_line_and_code_two(string file, string text, string named)
     {
         var content = ContentCopy.Make(_dir);
