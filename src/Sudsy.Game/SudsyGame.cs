@@ -16,11 +16,14 @@ public static class SudsyGame
     public static ContentCatalog OpenContent(string? root = null)
     {
         root ??= ContentCatalog.Locate() ?? throw new ContentException("content", "$", "the content folder was not found next to the program or above it");
-        var content = new ContentCatalog(root, new ScriptCatalog(ScriptAssembly));
-        // A broken room registry is said at once, as a broken build order is, not when a player reaches a page.
-        RoomRegistry.Load(content);
-        return content;
+        return new ContentCatalog(root, new ScriptCatalog(ScriptAssembly));
     }
+
+    /// <summary>
+    /// Checks what the game reads of the content beyond its scenes (the room registry) so that a broken file is said
+    /// before the first frame, as a broken scene is; a <see cref="ContentException"/> names the file and the place.
+    /// </summary>
+    public static void CheckGameContent(ContentCatalog content) => RoomRegistry.Load(content);
 
     /// <summary>A new run, as after a program start: the shared state and every class-wide value start afresh.</summary>
     public static Runtime CreateRuntime(GameOptions options)

@@ -55,9 +55,25 @@ public sealed class RoomRegistry
     /// <summary>The advert a loading-scene number asks for at 80 %.</summary>
     public LoadingAdvert AdvertFor(int number) => _numbers.GetValueOrDefault(number)?.Advert ?? LoadingAdvert.None;
 
-    /// <summary>The registry of the content a runtime plays, or <see cref="Empty"/> when it has none.</summary>
-    public static RoomRegistry Of(Runtime runtime) =>
-        runtime.Scenes is ContentCatalog c ? Loaded.GetValue(c, Read) : Empty;
+    /// <summary>
+    /// The registry of the content a runtime plays, or <see cref="Empty"/> when it has none. A program start has
+    /// checked it already; should a broken one get this far, it is one logged error and no rooms, never a crash.
+    /// </summary>
+    public static RoomRegistry Of(Runtime runtime)
+    {
+        if (runtime.Scenes is not ContentCatalog c) return Empty;
+        if (Loaded.TryGetValue(c, out var known)) return known;
+        try
+        {
+            return Load(c);
+        }
+        catch (ContentException e)
+        {
+            runtime.Log.Error(e.Message);
+            Loaded.AddOrUpdate(c, Empty);
+            return Empty;
+        }
+    }
 
     /// <summary>
     /// Reads and checks the content folder's registry (once per catalog); a folder without one has <see cref="Empty"/>.

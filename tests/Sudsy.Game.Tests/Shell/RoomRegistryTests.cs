@@ -19,7 +19,9 @@ public sealed class RoomRegistryTests : IDisposable
     private RoomRegistry Load(string? rooms)
     {
         if (rooms != null) File.WriteAllText(Path.Combine(_root, RoomRegistry.FileName), rooms);
-        return RoomRegistry.Load(SudsyGame.OpenContent(_root));
+        var content = SudsyGame.OpenContent(_root);
+        SudsyGame.CheckGameContent(content);
+        return RoomRegistry.Load(content);
     }
 
     private const string Good = """
@@ -93,5 +95,17 @@ public sealed class RoomRegistryTests : IDisposable
         Assert.Contains(named, e.Message);
         Assert.StartsWith("content/rooms.json: ", e.Message);
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void A_broken_registry_that_reaches_a_run_is_one_logged_error_and_no_rooms()
+    {
+        File.WriteAllText(Path.Combine(_root, "scenes", "menu.json"), "{\"objects\": []}");
+        File.WriteAllText(Path.Combine(_root, RoomRegistry.FileName), "{\"rooms\": 3}");
+        var log = new Sudsy.Engine.Log();
+        var runtime = SudsyGame.CreateRuntime(new GameOptions { ContentRoot = _root, Log = log, Settings = new Sudsy.Engine.MemorySettings() });
+        Assert.Empty(RoomRegistry.Of(runtime).Rooms);
+        Assert.Empty(RoomRegistry.Of(runtime).Rooms);
+        Assert.Single(log.Lines, l => l.Level == Sudsy.Engine.LogLevel.Error && l.Text.StartsWith("content/rooms.json: $.rooms: ", StringComparison.Ordinal));
     }
 }

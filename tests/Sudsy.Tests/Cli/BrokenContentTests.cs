@@ -55,4 +55,17 @@ public sealed class BrokenContentTests : IDisposable
         Assert.Equal(1, code);
         Assert.Contains(stderr.ToString().Split('\n'), l => l.Contains("splash.json", StringComparison.Ordinal) && l.Contains(named, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_broken_room_registry_is_listed_by_the_content_check()
+    {
+        var content = ContentCopy.Make(_dir);
+        File.WriteAllText(Path.Combine(content, "rooms.json"), "{\"rooms\": [ {\"level\": -1} ]}");
+        var stderr = new StringWriter();
+
+        var code = Program.Run(["--check-content", "--content", content], new StringWriter(), stderr);
+
+        Assert.Equal(1, code);
+        Assert.Contains(stderr.ToString().Split('\n'), l => l.StartsWith("content/rooms.json: $.rooms[0].level: ", StringComparison.Ordinal));
+    }
 }
