@@ -43,6 +43,8 @@ public static class SudsyGame
             Seed = options.Seed,
         });
         platform.Attach(runtime, options.Seed);
+        // Read now, so no frame pays for it later.
+        RoomRegistry.Of(runtime);
         return runtime;
     }
 

@@ -117,6 +117,12 @@ public static class BedroomTables
     public static readonly Spot BottleOnWindow = new(-1.84f, -0.14f);
     public const float BottleTip = 40f;
 
+    /// <summary>The wash bottle at the window: it tips, its drop stays on the window, and it goes.</summary>
+    public static readonly TipDrop WindowDrop = new("washbottle", "drop", "window1")
+    {
+        Before = 1f, Angle = BottleTip, DropAfter = 1f, StickAfter = 1f, LeaveAfter = 1f, LeaveX = OffRight,
+    };
+
     /// <summary>Sheet designs are the sprites "b1", "b2", … of the sheet's set.</summary>
     public const string SheetPrefix = "b";
 

@@ -79,6 +79,6 @@ public sealed class Drag2 : LevelTool<bedroom>
         Obj("spunch_s").Audio.Stop();
         RemoveTool();
         MoveTo(GameObject, x: OffRight, time: 1f, delay: 1f);
-        MoveTo(Obj("shower"), x: ShowerAt.X, y: ShowerAt.Y, time: 1f, delay: 1f);
+        MoveTo("shower", ShowerAt, delay: 1f);
     }
 }
