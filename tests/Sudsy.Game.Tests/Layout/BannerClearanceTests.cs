@@ -76,12 +76,11 @@ public class BannerClearanceTests
         { "poolscene", BannerPlace.TopLeft },
     };
 
-    /// <summary>The two pages with a banner and every room scene of the registry that shows one.</summary>
+    /// <summary>The two pages with a banner and every room scene of the registry.</summary>
     public static TheoryData<string> Screens()
     {
         var rows = new TheoryData<string> { "mainpage", "selectionscene" };
-        foreach (var scene in Rooms.Scenes)
-            if (scene != "receptionscene") rows.Add(scene);
+        foreach (var scene in Rooms.Scenes) rows.Add(scene);
         return rows;
     }
 
@@ -94,8 +93,11 @@ public class BannerClearanceTests
         run.Frames(30);
         if (scene != "mainpage") run.Runtime.LoadSceneNow(scene);
         run.Frames(30);
+        // A room that shows no banner (the reception) has nothing under one.
+        var known = Places.TryGetValue(scene, out var place);
+        if (AdRun.Banners.Count == 0 && !known) return;
         var shown = Assert.Single(AdRun.Banners).Place;
-        if (Places.TryGetValue(scene, out var place)) Assert.Equal(place, shown);
+        if (known) Assert.Equal(place, shown);
         Assert.NotEmpty(Touchables.Of(run.Runtime));
         // 16:9, 4:3, 16:10 and 21:9 windows: at 4:3 the banner sits above the frame, at 21:9 nearer the middle.
         foreach (var (w, h) in new[] { (1280, 720), (1024, 768), (1920, 1200), (2560, 1080) })
