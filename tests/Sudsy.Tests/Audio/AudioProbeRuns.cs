@@ -1,12 +1,11 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 
 namespace Sudsy.Tests.Audio;
 
 /// <summary>
 /// Runs of the audio probe, each in a process of its own: OpenAL reads its configuration once, when it is first
 /// loaded, so every clip needs its own process to write its own mix. A clip plays in real time, so the runs go
-/// side by side (a few at once), each started the first time a test asks for it or for the whole set.
+/// side by side, each started the first time a test asks for it or for the whole set.
 /// </summary>
 public sealed class AudioProbeRuns : IDisposable
 {
@@ -15,7 +14,6 @@ public sealed class AudioProbeRuns : IDisposable
 
     private readonly string _dir = Directory.CreateTempSubdirectory("sudsy-mix-").FullName;
     private readonly ConcurrentDictionary<string, Lazy<Task<Run>>> _mixes = new(StringComparer.Ordinal);
-    private readonly SemaphoreSlim _slots = new(Math.Clamp(Environment.ProcessorCount / 2, 2, 8));
 
     /// <summary>Starts every clip's mix at once, so the first test waits for its own and the others are under way.</summary>
     public void StartAll(IEnumerable<(string Clip, string? LoopSeconds)> clips)
@@ -35,51 +33,16 @@ public sealed class AudioProbeRuns : IDisposable
         string[] args = loopSeconds is null
             ? ["play", AudioTestFiles.SoundsDir, clip]
             : ["play", AudioTestFiles.SoundsDir, clip, loopSeconds];
-        await _slots.WaitAsync();
-        try
-        {
-            var (exit, stdout, stderr) = await Probe(new Dictionary<string, string?> { ["ALSOFT_CONF"] = conf }, args);
-            return new Run(exit, stdout, stderr, wav);
-        }
-        finally
-        {
-            _slots.Release();
-        }
+        var (exit, stdout, stderr) = await Probe(new Dictionary<string, string?> { ["ALSOFT_CONF"] = conf }, args);
+        return new Run(exit, stdout, stderr, wav);
     }
 
     /// <summary>One probe process with this environment (a user's own OpenAL settings left out).</summary>
-    public static async Task<(int Exit, string Out, string Err)> Probe(IDictionary<string, string?> env, params string[] args)
+    public static Task<(int Exit, string Out, string Err)> Probe(IDictionary<string, string?> env, params string[] args)
     {
-        var dll = AudioTestFiles.ProbeDll;
-        Assert.True(File.Exists(dll), $"audio probe not built at {dll}");
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
-        psi.Environment.Remove("ALSOFT_DRIVERS");
-        psi.Environment.Remove("ALSOFT_CONF");
-        foreach (var (k, v) in env)
-            psi.Environment[k] = v;
-
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        try
-        {
-            await p.WaitForExitAsync(limit.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("audio probe did not finish in 60 s");
-        }
-        return (p.ExitCode, await stdout, await stderr);
+        var all = new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = null, ["ALSOFT_CONF"] = null };
+        foreach (var (k, v) in env) all[k] = v;
+        return ChildProcess.Run(AudioTestFiles.ProbeDll, args, all);
     }
 
     public void Dispose()
@@ -87,7 +50,6 @@ public sealed class AudioProbeRuns : IDisposable
         // Every run has ended or is ending: wait for them so no process writes into a folder already gone.
         foreach (var m in _mixes.Values)
             if (m.IsValueCreated) ((IAsyncResult)m.Value).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(60));
-        _slots.Dispose();
         Directory.Delete(_dir, recursive: true);
     }
 }
