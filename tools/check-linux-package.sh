@@ -59,13 +59,8 @@ for replay in "$repo"/tests/replays/*.replay; do
     echo "package: replay $(basename "$replay") skipped: its scene $scene is not for players"
     continue
   fi
+  # The script's own "#!" lines (scene, rewarded answers) are read by the program itself.
   args=(--headless --input "$replay" --settings "$work/replay-settings.json")
-  [ -n "$scene" ] && args+=(--scene "$scene")
-  # A script about locked buttons names the stand-in networks' rewarded answers as the program's options do.
-  for opt in rewarded-first rewarded-second; do
-    value="$(sed -n "s/^#! $opt \([a-z]*\).*/\1/p" "$replay" | head -1)"
-    [ -n "$value" ] && args+=("--$opt" "$value")
-  done
   rm -f "$work/replay-settings.json"
   hidden "$prog" "${args[@]}" >/dev/null || fail "replay $(basename "$replay") failed in the package"
   echo "package: replay $(basename "$replay") ok"
@@ -76,7 +71,7 @@ if command -v xvfb-run >/dev/null 2>&1; then
   # A parent accepted the privacy consent on an earlier run, so the first frame goes on to the splash.
   mkdir -p "$work/config/sudsy"
   printf '{ "privacy_policy_scene": 1 }\n' > "$work/config/sudsy/settings.json"
-  log="$(hidden env XDG_CONFIG_HOME="$work/config" xvfb-run -a -s "-screen 0 1280x720x24" \
+  log="$(hidden env XDG_CONFIG_HOME="$work/config" XDG_CACHE_HOME="$work/cache" XDG_STATE_HOME="$work/state" xvfb-run -a -s "-screen 0 1280x720x24" \
     "$prog" --frames 260 --screenshot "$shot" --log-stdout)" || fail "the window run failed: $log"
   grep -q '^scene: mainpage' <<<"$log" || fail "the window did not reach the main page: $log"
   [ "$(head -c 8 "$shot" | od -An -tx1 | tr -d ' \n')" = 89504e470d0a1a0a ] || fail "no PNG screenshot"

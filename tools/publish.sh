@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
-# Builds the packages a parent installs: self-contained (no .NET needed), content beside the program, the demo
-# and measuring scene left out, each package's layout checked.
+# Builds the packages a parent installs: self-contained single-file programs (no .NET needed, compiled ahead),
+# content beside the program, the demo and measuring scene left out, each package's layout checked. Linux gets a
+# tarball and a .deb (checked by lintian and appstreamcli where they are installed), Windows a zip, macOS a zip
+# of the app bundle.
 #
 #   bash tools/publish.sh [--out DIR] [TARGET...]
 #
@@ -42,8 +44,12 @@ for t in "${targets[@]}"; do
   [ "$t" = win-x64 ] && extra+=("-p:SudsyWindowsIcon=$stage/icons/sudsy.ico")
   # A fresh intermediate folder: the embedded icon and the program's kind are not part of the incremental check.
   rm -rf "src/Sudsy/obj/Release/net10.0/$t" "src/Sudsy/bin/Release/net10.0/$t"
-  dotnet publish src/Sudsy/Sudsy.csproj -c Release -r "$t" --self-contained -o "$app" -nologo -v q "${extra[@]}"
+  # One program file holding every managed assembly; the native libraries stay beside it, where SDL, OpenAL
+  # and Skia are loaded from. No debug symbols: a player has no use for them.
+  dotnet publish src/Sudsy/Sudsy.csproj -c Release -r "$t" --self-contained -o "$app" -nologo -v q \
+    -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:DebugType=none -p:DebugSymbols=false "${extra[@]}"
   rm -rf "$app/content" # the build's copy has everything; players get theirs
+  find "$app" -name '*.pdb' -delete
 
   case "$t" in
     linux-x64)
@@ -58,6 +64,7 @@ for t in "${targets[@]}"; do
       install -m 755 packaging/linux/install-desktop-entry.sh "$root/"
       packager check "$t" "$root" packaging/leave-out.txt
       tar -C "$out" -czf "$out/$name.tar.gz" "$name"
+      bash tools/make-deb.sh "$root" "$version" "$out/sudsy_${version}_amd64.deb"
       ;;
     win-x64)
       name="sudsy-$version-windows-x64"
@@ -67,11 +74,12 @@ for t in "${targets[@]}"; do
       cp -r "$stage/content" "$root/content"
       packager check "$t" "$root" packaging/leave-out.txt "$stage/icons/sudsy.ico"
       packager zip "$root" "$out/$name.zip"
+      rm -rf "$root"
       ;;
     osx-arm64|osx-x64)
       name="sudsy-$version-macos-${t#osx-}"
       root="$out/$name/Sudsy.app"
-      rm -rf "$out/$name" "$out/$name.tar.gz"
+      rm -rf "$out/$name" "$out/$name.zip"
       mkdir -p "$root/Contents/Resources"
       mv "$app" "$root/Contents/MacOS"
       cp -r "$stage/content" "$root/Contents/Resources/content"
@@ -79,13 +87,16 @@ for t in "${targets[@]}"; do
       sed "s/@VERSION@/$version/g" packaging/macos/Info.plist > "$root/Contents/Info.plist"
       printf 'APPL????' > "$root/Contents/PkgInfo"
       packager check "$t" "$root" packaging/leave-out.txt
-      tar -C "$out/$name" -czf "$out/$name.tar.gz" Sudsy.app
+      # The form people download: a zip of the bundle (execute bits kept), which Finder opens as the app.
+      packager zip "$root" "$out/$name.zip"
+      rm -rf "$out/$name"
       ;;
   esac
 done
 rm -rf "$stage"
 
 echo "publish: packages of sudsy $version in $out:"
-for f in "$out"/sudsy-"$version"-*; do
+for f in "$out"/sudsy-"$version"-* "$out"/sudsy_"$version"_*.deb; do
+  [ -e "$f" ] || continue
   printf '  %-48s %s\n' "$(basename "$f")" "$(du -sh "$f" | cut -f1)"
 done

@@ -18,6 +18,20 @@ internal static class Program
             return 2;
         }
 
+        if (options.Input != null)
+        {
+            // A replay that says how it is played ("#! scene …") runs as written; the command line still wins.
+            var code = ReplayFiles.Load(options, stderr, out var script);
+            if (code != 0) return code;
+            var withHeader = LaunchOptions.Parse(ReplayHeaderArgs.Merge(args, script!.Header), out error, out _, stdout);
+            if (withHeader == null)
+            {
+                stderr.WriteLine($"sudsy: {options.Input}: its '#!' lines: {error}");
+                return 2;
+            }
+            options = withHeader;
+        }
+
         if (options.CheckContent) return CheckContent(options, stdout, stderr);
         if (!options.Headless)
         {

@@ -21,7 +21,8 @@ public static class Rooms
     }
 
     /// <summary>
-    /// The room's own replay: the one that starts in its first scene and presses "next" once in each of its scenes.
+    /// The room's own replay: the one that starts in its first scene and taps "next" once in each of its scenes with
+    /// the plain pointer (the touch, pad and tap-to-carry copies made from it play the same room by other means).
     /// </summary>
     public static string ReplayOf(Room room)
     {
@@ -29,7 +30,9 @@ public static class Rooms
         {
             var script = ReplayScript.Load(path);
             return script.StartScene == room.Scenes[0].Scene
-                && script.Commands.Count(c => c.Text.Trim() == "tap @next") == room.Scenes.Count;
+                && script.Commands.Count(c => c.Text.Trim() == "tap @next") == room.Scenes.Count
+                && !script.Commands.Any(c => c.Op is ReplayOp.Touch or ReplayOp.Pad or ReplayOp.Keys
+                    || (c.Op == ReplayOp.Setting && c.Text.Contains("tap_to_carry", StringComparison.Ordinal)));
         }).ToList();
         Assert.True(found.Count == 1, $"level {room.Level}: {found.Count} replays play it from {room.Scenes[0].Scene} to its end");
         return Path.GetFileName(found[0]);

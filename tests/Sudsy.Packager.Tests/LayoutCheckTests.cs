@@ -16,6 +16,26 @@ public sealed class LayoutCheckTests : IDisposable
 
     private static byte[] Elf() { var b = new byte[64]; b[0] = 0x7F; "ELF"u8.CopyTo(b.AsSpan(1)); b[4] = 2; b[18] = 0x3E; return b; }
 
+    private static readonly string[] Bundled =
+        ["sudsy.dll", "Sudsy.Engine.dll", "Sudsy.Game.dll", "MonoGame.Framework.dll", "SkiaSharp.dll", "HarfBuzzSharp.dll", "Svg.Skia.dll",
+         "System.CommandLine.dll", "System.Private.CoreLib.dll", "sudsy.deps.json", "sudsy.runtimeconfig.json"];
+
+    /// <summary>A program file with a single-file bundle behind it: each name behind its length, and the runtime config.</summary>
+    private static byte[] Bundle(byte[] program, string? without = null, bool selfContained = true)
+    {
+        var tail = new List<byte>(program);
+        foreach (var name in Bundled.Where(n => n != without))
+        {
+            tail.Add((byte)name.Length);
+            tail.AddRange(System.Text.Encoding.UTF8.GetBytes(name));
+            tail.AddRange(new byte[8]);
+        }
+        tail.AddRange(System.Text.Encoding.UTF8.GetBytes(selfContained
+            ? "{\"runtimeOptions\": {\"tfm\": \"net10.0\", \"includedFrameworks\": [{\"name\": \"Microsoft.NETCore.App\"}]}}"
+            : "{\"runtimeOptions\": {\"framework\": {\"name\": \"Microsoft.NETCore.App\"}}}"));
+        return tail.ToArray();
+    }
+
     private static byte[] Pe(ushort subsystem, byte[]? resource = null)
     {
         var b = new byte[0x200 + (resource?.Length ?? 0)];
@@ -23,6 +43,7 @@ public sealed class LayoutCheckTests : IDisposable
         BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(0x3C), 0x80);
         "PE\0\0"u8.CopyTo(b.AsSpan(0x80));
         BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(0x84), 0x8664);
+        BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(0x94), 0xF0); // size of the PE32+ optional header
         BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(0x98), 0x20B);
         BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(0x98 + 68), subsystem);
         resource?.CopyTo(b.AsSpan(0x200));
@@ -74,11 +95,8 @@ public sealed class LayoutCheckTests : IDisposable
 
     private static void Put(string root, string rel, string text) => Put(root, rel, System.Text.Encoding.UTF8.GetBytes(text));
 
-    private static void Common(string programDir, string contentParent)
+    private static void Common(string contentParent)
     {
-        foreach (var m in new[] { "sudsy.dll", "Sudsy.Engine.dll", "Sudsy.Game.dll", "MonoGame.Framework.dll", "SkiaSharp.dll", "HarfBuzzSharp.dll", "Svg.Skia.dll", "System.CommandLine.dll", "sudsy.deps.json" })
-            Put(programDir, m, "x");
-        Put(programDir, "sudsy.runtimeconfig.json", "{\"runtimeOptions\": {\"tfm\": \"net10.0\", \"includedFrameworks\": [{\"name\": \"Microsoft.NETCore.App\"}]}}");
         Put(contentParent, "content/scenes/build.json", "{\"scenes\": [\"splash\", \"mainpage\"]}");
         Put(contentParent, "content/scenes/splash.json", "{}");
         Put(contentParent, "content/scenes/mainpage.json", "{}");
@@ -92,23 +110,23 @@ public sealed class LayoutCheckTests : IDisposable
             case "linux-x64":
             {
                 var root = Path.Combine(_dir, "linux");
-                Put(root, "sudsy", Elf(), executable: true);
-                foreach (var lib in new[] { "libcoreclr.so", "libhostfxr.so", "libclrjit.so", "libSystem.Native.so", "libSkiaSharp.so", "libHarfBuzzSharp.so", "libSDL2-2.0.so.0", "libopenal.so" })
+                Put(root, "sudsy", Bundle(Elf()), executable: true);
+                foreach (var lib in new[] { "libSkiaSharp.so", "libHarfBuzzSharp.so", "libSDL2-2.0.so.0", "libopenal.so" })
                     Put(root, lib, Elf());
                 Put(root, "install-desktop-entry.sh", "#!/bin/sh\n"u8.ToArray(), executable: true);
                 Put(root, "share/applications/sudsy.desktop", "[Desktop Entry]\nType=Application\nName=Sudsy\nExec=sudsy\nIcon=sudsy\nCategories=Game;\n");
                 foreach (var s in IconSet.LinuxSizes) Put(root, $"share/icons/hicolor/{s}x{s}/apps/sudsy.png", PngHeader(s));
-                Common(root, root);
+                Common(root);
                 return root;
             }
             case "win-x64":
             {
                 var root = Path.Combine(_dir, "windows");
                 File.WriteAllBytes(IcoFile, IconSet.Ico([(32, IconImage)]));
-                Put(root, "sudsy.exe", Pe(Binaries.PeGui, IconImage));
-                foreach (var lib in new[] { "coreclr.dll", "hostfxr.dll", "clrjit.dll", "libSkiaSharp.dll", "libHarfBuzzSharp.dll", "SDL2.dll", "openal.dll" })
+                Put(root, "sudsy.exe", Bundle(Pe(Binaries.PeGui, IconImage)));
+                foreach (var lib in new[] { "libSkiaSharp.dll", "libHarfBuzzSharp.dll", "SDL2.dll", "openal.dll" })
                     Put(root, lib, Pe(3));
-                Common(root, root);
+                Common(root);
                 return root;
             }
             default:
@@ -116,12 +134,11 @@ public sealed class LayoutCheckTests : IDisposable
                 var cpu = target == "osx-arm64" ? Binaries.MachArm64 : Binaries.MachX64;
                 var app = Path.Combine(_dir, target, "Sudsy.app");
                 var macos = Path.Combine(app, "Contents", "MacOS");
-                Put(macos, "sudsy", MachO(cpu), executable: true);
-                foreach (var lib in new[] { "libcoreclr.dylib", "libhostfxr.dylib", "libclrjit.dylib", "libSystem.Native.dylib" }) Put(macos, lib, MachO(cpu));
+                Put(macos, "sudsy", Bundle(MachO(cpu)), executable: true);
                 foreach (var lib in new[] { "libSkiaSharp.dylib", "libHarfBuzzSharp.dylib", "libSDL2-2.0.0.dylib", "libopenal.dylib" }) Put(macos, lib, Universal());
                 Put(app, "Contents/Resources/sudsy.icns", IconSet.Icns([("ic07", PngHeader(128))]));
                 Put(app, "Contents/Info.plist", InfoPlist("sudsy"));
-                Common(macos, Path.Combine(app, "Contents", "Resources"));
+                Common(Path.Combine(app, "Contents", "Resources"));
                 return app;
             }
         }
@@ -157,6 +174,9 @@ public sealed class LayoutCheckTests : IDisposable
     [InlineData("linux-x64", "test assembly", "Sudsy.Tests.dll: test or benchmark code")]
     [InlineData("linux-x64", "benchmark assembly", "BenchmarkDotNet.dll: test or benchmark code")]
     [InlineData("linux-x64", "framework-dependent", "not self-contained")]
+    [InlineData("linux-x64", "not single-file", "the program does not hold Sudsy.Game.dll")]
+    [InlineData("linux-x64", "loose assembly", "a loose assembly beside a single-file program")]
+    [InlineData("win-x64", "debug symbols", "sudsy.pdb: debug symbols have no place")]
     [InlineData("linux-x64", "no content", "build.json is missing")]
     [InlineData("win-x64", "console program", "a console program")]
     [InlineData("win-x64", "icon not embedded", "the icon is not embedded")]
@@ -188,14 +208,17 @@ public sealed class LayoutCheckTests : IDisposable
             case "build order names a missing scene": File.Delete(Path.Combine(content, "scenes", "mainpage.json")); break;
             case "test assembly": Put(program, "Sudsy.Tests.dll", "x"); break;
             case "benchmark assembly": Put(program, "BenchmarkDotNet.dll", "x"); break;
-            case "framework-dependent": Put(program, "sudsy.runtimeconfig.json", "{\"runtimeOptions\": {\"framework\": {\"name\": \"Microsoft.NETCore.App\"}}}"); break;
+            case "framework-dependent": Put(root, "sudsy", Bundle(Elf(), selfContained: false), executable: true); break;
+            case "not single-file": Put(root, "sudsy", Bundle(Elf(), without: "Sudsy.Game.dll"), executable: true); break;
+            case "loose assembly": Put(root, "Sudsy.Game.dll", "x"); break;
+            case "debug symbols": Put(root, "sudsy.pdb", "x"); break;
             case "no content": Directory.Delete(content, true); break;
-            case "console program": Put(root, "sudsy.exe", Pe(3, IconImage)); break;
-            case "icon not embedded": Put(root, "sudsy.exe", Pe(Binaries.PeGui)); break;
+            case "console program": Put(root, "sudsy.exe", Bundle(Pe(3, IconImage))); break;
+            case "icon not embedded": Put(root, "sudsy.exe", Bundle(Pe(Binaries.PeGui))); break;
             case "no sdl": File.Delete(Path.Combine(root, "SDL2.dll")); break;
             case "linux exe": Put(root, "sudsy.exe", Elf()); break;
-            case "intel program": Put(program, "sudsy", MachO(Binaries.MachX64), executable: true); break;
-            case "unsigned program": Put(program, "sudsy", MachO(Binaries.MachArm64, signed: false), executable: true); break;
+            case "intel program": Put(program, "sudsy", Bundle(MachO(Binaries.MachX64)), executable: true); break;
+            case "unsigned program": Put(program, "sudsy", Bundle(MachO(Binaries.MachArm64, signed: false)), executable: true); break;
             case "content beside the program": Put(program, "content/scenes/build.json", "{}"); break;
             case "plist names another program": Put(root, "Contents/Info.plist", InfoPlist("Sudsy")); break;
             case "no icns": File.Delete(Path.Combine(root, "Contents", "Resources", "sudsy.icns")); break;

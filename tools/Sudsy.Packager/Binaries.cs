@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Reflection.PortableExecutable;
 
 namespace Sudsy.Packager;
 
@@ -12,15 +13,33 @@ public static class Binaries
         b.Length >= 20 && b[0] == 0x7F && b[1..4].SequenceEqual("ELF"u8) && b[4] == 2 && BinaryPrimitives.ReadUInt16LittleEndian(b[18..]) == 0x3E;
 
     /// <summary>The subsystem of a 64-bit x86 PE file (Windows programs and libraries), or null when it is not one.</summary>
-    public static ushort? PeX64Subsystem(ReadOnlySpan<byte> b)
+    public static ushort? PeX64Subsystem(byte[] b)
     {
-        if (b.Length < 0x40 || b[0] != 'M' || b[1] != 'Z') return null;
-        var pe = (int)BinaryPrimitives.ReadUInt32LittleEndian(b[0x3C..]);
-        if (pe < 0 || b.Length < pe + 24 + 70) return null;
-        if (!b[pe..(pe + 4)].SequenceEqual("PE\0\0"u8) || BinaryPrimitives.ReadUInt16LittleEndian(b[(pe + 4)..]) != 0x8664) return null;
-        var opt = pe + 24;
-        if (BinaryPrimitives.ReadUInt16LittleEndian(b[opt..]) != 0x20B) return null; // PE32+
-        return BinaryPrimitives.ReadUInt16LittleEndian(b[(opt + 68)..]);
+        try
+        {
+            using var reader = new PEReader(new MemoryStream(b, writable: false));
+            var headers = reader.PEHeaders;
+            if (headers.CoffHeader.Machine != Machine.Amd64 || headers.PEHeader is not { Magic: PEMagic.PE32Plus } optional) return null;
+            return (ushort)optional.Subsystem;
+        }
+        catch (BadImageFormatException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// True when a single-file program's bundle lists a file of that name: the bundle's manifest stores each name
+    /// behind its length.
+    /// </summary>
+    public static bool BundleHolds(ReadOnlySpan<byte> program, string name)
+    {
+        var utf8 = System.Text.Encoding.UTF8.GetBytes(name);
+        if (utf8.Length > 127) return false;
+        var entry = new byte[utf8.Length + 1];
+        entry[0] = (byte)utf8.Length;
+        utf8.CopyTo(entry, 1);
+        return program.IndexOf(entry) >= 0;
     }
 
     /// <summary>Mach-O CPU types.</summary>

@@ -4,16 +4,17 @@ using System.Xml.Linq;
 namespace Sudsy.Packager;
 
 /// <summary>
-/// Checks a built package without running it: the program and the native libraries of its platform and CPU, the
-/// content with a build order whose scenes are all there, none of what players never get, no test or benchmark
-/// code, and the platform's own files (desktop entry and icons, embedded icon, app bundle).
+/// Checks a built package without running it: one self-contained program file of its platform and CPU holding
+/// the game's assemblies, the native libraries beside it, the content with a build order whose scenes are all
+/// there, none of what players never get, no test or benchmark code, no debug symbols, and the platform's own
+/// files (desktop entry and icons, embedded icon, app bundle).
 /// </summary>
 public static class LayoutCheck
 {
     public static readonly string[] Targets = ["linux-x64", "win-x64", "osx-arm64", "osx-x64"];
 
     private static readonly string[] Managed =
-        ["sudsy.dll", "Sudsy.Engine.dll", "Sudsy.Game.dll", "MonoGame.Framework.dll", "SkiaSharp.dll", "HarfBuzzSharp.dll", "Svg.Skia.dll", "System.CommandLine.dll"];
+        ["sudsy.dll", "Sudsy.Engine.dll", "Sudsy.Game.dll", "MonoGame.Framework.dll", "SkiaSharp.dll", "HarfBuzzSharp.dll", "Svg.Skia.dll", "System.CommandLine.dll", "System.Private.CoreLib.dll"];
 
     // Parts of file names that only test runners, test projects and benchmarks bring.
     private static readonly string[] NotForPlayers =
@@ -25,13 +26,14 @@ public static class LayoutCheck
     {
         var problems = new List<string>();
         if (!Directory.Exists(root)) return [$"{root}: no such folder"];
-        string programDir, contentDir;
+        string programDir, contentDir, program;
         switch (target)
         {
             case "linux-x64":
                 programDir = contentDir = root;
+                program = "sudsy";
                 CheckProgram(problems, programDir, "sudsy", b => Binaries.IsElfX64(b), executable: true);
-                foreach (var lib in new[] { "libcoreclr.so", "libhostfxr.so", "libclrjit.so", "libSystem.Native.so", "libSkiaSharp.so", "libHarfBuzzSharp.so", "libSDL2-2.0.so.0", "libopenal.so" })
+                foreach (var lib in new[] { "libSkiaSharp.so", "libHarfBuzzSharp.so", "libSDL2-2.0.so.0", "libopenal.so" })
                     CheckProgram(problems, programDir, lib, b => Binaries.IsElfX64(b), executable: false);
                 CheckDesktopEntry(problems, Path.Combine(root, "share", "applications", "sudsy.desktop"));
                 CheckProgram(problems, root, "install-desktop-entry.sh", b => b.AsSpan().StartsWith("#!"u8), executable: true);
@@ -40,6 +42,7 @@ public static class LayoutCheck
                 break;
             case "win-x64":
                 programDir = contentDir = root;
+                program = "sudsy.exe";
                 CheckProgram(problems, programDir, "sudsy.exe", b => Binaries.PeX64Subsystem(b) != null, executable: false);
                 var exe = Path.Combine(programDir, "sudsy.exe");
                 if (File.Exists(exe))
@@ -49,20 +52,21 @@ public static class LayoutCheck
                         problems.Add($"{exe}: a console program (subsystem {sub}); a windowed one opens no console beside the game");
                     if (windowsIcon != null) CheckIconEmbedded(problems, bytes, exe, windowsIcon);
                 }
-                foreach (var lib in new[] { "coreclr.dll", "hostfxr.dll", "clrjit.dll", "libSkiaSharp.dll", "libHarfBuzzSharp.dll", "SDL2.dll", "openal.dll" })
+                foreach (var lib in new[] { "libSkiaSharp.dll", "libHarfBuzzSharp.dll", "SDL2.dll", "openal.dll" })
                     CheckProgram(problems, programDir, lib, b => Binaries.PeX64Subsystem(b) != null, executable: false);
                 break;
             case "osx-arm64" or "osx-x64":
                 var cpu = target == "osx-arm64" ? Binaries.MachArm64 : Binaries.MachX64;
                 programDir = Path.Combine(root, "Contents", "MacOS");
                 contentDir = Path.Combine(root, "Contents", "Resources");
+                program = "sudsy";
                 if (!root.EndsWith(".app", StringComparison.Ordinal)) problems.Add($"{root}: an app bundle's name ends in .app");
                 CheckInfoPlist(problems, root);
                 CheckProgram(problems, programDir, "sudsy", b => Binaries.IsMachO(b, cpu), executable: true);
-                var program = Path.Combine(programDir, "sudsy");
-                if (File.Exists(program) && !Binaries.HasCodeSignature(File.ReadAllBytes(program)))
-                    problems.Add($"{program}: no code signature (not even an ad-hoc one): macOS would not start it");
-                foreach (var lib in new[] { "libcoreclr.dylib", "libhostfxr.dylib", "libclrjit.dylib", "libSystem.Native.dylib", "libSkiaSharp.dylib", "libHarfBuzzSharp.dylib", "libSDL2-2.0.0.dylib", "libopenal.dylib" })
+                var macProgram = Path.Combine(programDir, "sudsy");
+                if (File.Exists(macProgram) && !Binaries.HasCodeSignature(File.ReadAllBytes(macProgram)))
+                    problems.Add($"{macProgram}: no code signature (not even an ad-hoc one): macOS would not start it");
+                foreach (var lib in new[] { "libSkiaSharp.dylib", "libHarfBuzzSharp.dylib", "libSDL2-2.0.0.dylib", "libopenal.dylib" })
                     CheckProgram(problems, programDir, lib, b => Binaries.IsMachO(b, cpu), executable: false);
                 if (Directory.Exists(Path.Combine(programDir, "content")))
                     problems.Add($"{programDir}/content: content belongs in Contents/Resources; a copy here would be found first");
@@ -70,15 +74,17 @@ public static class LayoutCheck
             default:
                 return [$"'{target}' is not one of {string.Join(", ", Targets)}"];
         }
-        foreach (var m in Managed.Append("sudsy.deps.json"))
-            if (!File.Exists(Path.Combine(programDir, m))) problems.Add($"{programDir}: {m} is missing");
-        CheckSelfContained(problems, Path.Combine(programDir, "sudsy.runtimeconfig.json"));
+        CheckBundle(problems, Path.Combine(programDir, program));
         CheckContent(problems, Path.Combine(contentDir, "content"), leaveOut);
         foreach (var file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
         {
             var name = Path.GetFileName(file);
             if (NotForPlayers.Any(n => name.Contains(n, StringComparison.OrdinalIgnoreCase)))
                 problems.Add($"{file}: test or benchmark code has no place in a player's package");
+            else if (name.EndsWith(".pdb", StringComparison.OrdinalIgnoreCase) || name.EndsWith(".dbg", StringComparison.OrdinalIgnoreCase))
+                problems.Add($"{file}: debug symbols have no place in a player's package");
+            else if (name.EndsWith(".dll", StringComparison.OrdinalIgnoreCase) && Managed.Contains(name))
+                problems.Add($"{file}: a loose assembly beside a single-file program");
         }
         return problems;
     }
@@ -96,18 +102,16 @@ public static class LayoutCheck
             problems.Add($"{path}: not marked executable");
     }
 
-    private static void CheckSelfContained(List<string> problems, string runtimeConfig)
+    // A single-file program carries the game's assemblies and the runtime it was published with; a
+    // framework-dependent one names the frameworks it needs installed instead of those it includes.
+    private static void CheckBundle(List<string> problems, string path)
     {
-        if (!File.Exists(runtimeConfig))
-        {
-            problems.Add($"{runtimeConfig} is missing");
-            return;
-        }
-        // A framework-dependent build names the frameworks it needs installed; a self-contained one, those it carries.
-        using var doc = JsonDocument.Parse(File.ReadAllText(runtimeConfig));
-        var options = doc.RootElement.GetProperty("runtimeOptions");
-        if (!options.TryGetProperty("includedFrameworks", out _))
-            problems.Add($"{runtimeConfig}: not self-contained: it needs .NET installed");
+        if (!File.Exists(path)) return;
+        var bytes = File.ReadAllBytes(path);
+        foreach (var m in Managed.Append("sudsy.deps.json").Append("sudsy.runtimeconfig.json"))
+            if (!Binaries.BundleHolds(bytes, m)) problems.Add($"{path}: the program does not hold {m} (not a single-file build?)");
+        if (bytes.AsSpan().IndexOf("\"includedFrameworks\""u8) < 0)
+            problems.Add($"{path}: not self-contained: it needs .NET installed");
     }
 
     private static void CheckContent(List<string> problems, string content, IReadOnlyCollection<string> leaveOut)

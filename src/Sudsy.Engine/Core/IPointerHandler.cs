@@ -6,4 +6,7 @@ public interface IPointerHandler
     void OnPointerDown();
     void OnPointerDrag();
     void OnPointerUp();
+
+    /// <summary>Whether the object goes where the pointer goes while held, so a tap can carry it (false: press only).</summary>
+    bool FollowsPointer => true;
 }

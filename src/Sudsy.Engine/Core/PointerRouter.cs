@@ -11,6 +11,7 @@ internal sealed class PointerRouter
 {
     private readonly Runtime _runtime;
     private readonly List<IPointerHandler> _pressHandlers = new();
+    private readonly TapCarry _carry = new();
 
     internal PointerRouter(Runtime runtime) => _runtime = runtime;
 
@@ -21,8 +22,14 @@ internal sealed class PointerRouter
 
     internal void Deliver()
     {
+        DeliverPointer();
+        _runtime.Input.Carried = _carry.Active && Pressed != null && HasLiveHandler() ? Pressed : null;
+    }
+
+    private void DeliverPointer()
+    {
         var input = _runtime.Input;
-        var down = input.PointerDown;
+        var down = Translate(input);
         var pressedNow = down && !input.WasPointerDown;
         var releasedNow = !down && input.WasPointerDown;
         input.BackPressed = input.BackDown && !input.WasBackDown;
@@ -53,6 +60,33 @@ internal sealed class PointerRouter
         }
 
         if (releasedNow) Release(Pressed);
+    }
+
+    /// <summary>The host's pointer as the rules are to see it: itself, or tap-to-carry's held pointer.</summary>
+    private bool Translate(InputState input)
+    {
+        var raw = input.PointerDown;
+        var on = input.TapToCarry || _runtime.Settings.GetInt(InputState.TapToCarryKey) != 0;
+        var world = PointerWorld;
+        var at = new Vector2(world.X, world.Y);
+        var pickUp = _carry.MayPickUp(raw, on, input.Blocked) && FollowsPointer(HitTest(at));
+        return _carry.Held(raw, on, input.Blocked, pickUp, Pressed != null && HasLiveHandler(), at);
+    }
+
+    private bool HasLiveHandler()
+    {
+        for (var i = 0; i < _pressHandlers.Count; i++)
+            if (_pressHandlers[i] is Component { Alive: true } c && c.GameObject == Pressed) return true;
+        return false;
+    }
+
+    private static bool FollowsPointer(GameObject? o)
+    {
+        if (o == null) return false;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IPointerHandler { FollowsPointer: true } and Component { Alive: true }) return true;
+        return false;
     }
 
     private void Press()

@@ -19,6 +19,19 @@ public sealed class ReplayRunner
     private int _logCursor;
     private string _gateTaps = "";
 
+    // The gamepad and keyboard: buttons held by 'press' until 'release', and this frame's stick and keys.
+    private readonly Fingers _fingers = new();
+    private bool _padUsed;
+    private bool _otherMoved;
+    private bool _secondPad;
+    private int _padHeld;
+    private int _keysHeld;
+    private int _frameButtons;
+    private Vector2 _frameStick;
+
+    // A pad plugged in rests a little off centre, as real sticks do.
+    private static readonly Vector2 Drift = new(0.1f, -0.08f);
+
     public ReplayRunner(Runtime runtime, ReplayScript script)
     {
         _rt = runtime;
@@ -40,6 +53,26 @@ public sealed class ReplayRunner
 
     /// <summary>Runs instant commands and prepares the next frame's input. False when no frame is wanted (finished or failed).</summary>
     public bool BeforeFrame()
+    {
+        _otherMoved = false;
+        _frameButtons = 0;
+        _frameStick = Vector2.Zero;
+        if (!PrepareFrame()) return false;
+        // Only once a script has used them: every other script's pointer stays exactly as it wrote it.
+        if (_padUsed) _rt.Input.Pad.Step(PadNow(), HeadlessHost.FrameTime, _rt, _otherMoved);
+        return true;
+    }
+
+    private PadState PadNow()
+    {
+        var bits = _padHeld | _keysHeld | _frameButtons;
+        var dpad = new Vector2(((bits & ReplayScript.Right) != 0 ? 1 : 0) - ((bits & ReplayScript.Left) != 0 ? 1 : 0),
+            ((bits & ReplayScript.Up) != 0 ? 1 : 0) - ((bits & ReplayScript.Down) != 0 ? 1 : 0));
+        var state = new PadState(_frameStick, dpad, (bits & ReplayScript.A) != 0, (bits & ReplayScript.B) != 0);
+        return _secondPad ? PadState.Merge(state, new PadState(Drift, Vector2.Zero, false, false)) : state;
+    }
+
+    private bool PrepareFrame()
     {
         var input = _rt.Input;
         while (!Finished)
@@ -65,6 +98,32 @@ public sealed class ReplayRunner
                     }
                     Next();
                     continue;
+                }
+                case ReplayOp.Pad when c.Key is "plug" or "unplug":
+                    _padUsed = true;
+                    _secondPad = c.Key == "plug";
+                    Next();
+                    continue;
+                case ReplayOp.Pad when c.Key == "to":
+                {
+                    _padUsed = true;
+                    if (!ResolveWorld(c, out var target)) return false;
+                    var pad = _rt.Input.Pad;
+                    var at = pad.HandAt(_rt);
+                    if (Vector2.Distance(at, target) <= 0.005f)
+                    {
+                        Next();
+                        continue;
+                    }
+                    if (_framesDone >= c.Frames)
+                    {
+                        Failure = $"{_script.Name}:{c.Line}: {c.Text}: the hand was at ({F(at.X)}, {F(at.Y)}) after {c.Frames} frames";
+                        return false;
+                    }
+                    input.BackDown = false;
+                    _frameStick = pad.StickToward(target, HeadlessHost.FrameTime, _rt);
+                    _framesDone++;
+                    return true;
                 }
                 case ReplayOp.Expect:
                 {
@@ -104,21 +163,38 @@ public sealed class ReplayRunner
                     if (!Resolve(c, out var p)) return false;
                     input.PointerScreen = p;
                     input.PointerDown = true;
+                    _otherMoved = true;
                     break;
                 }
                 case ReplayOp.Tap:
                 {
                     if (_framesDone == 0)
                     {
-                        if (!Resolve(c, out var p)) return false;
-                        input.PointerScreen = p;
+                        if (c.Point != null)
+                        {
+                            if (!Resolve(c, out var p)) return false;
+                            input.PointerScreen = p;
+                        }
                         input.PointerDown = true;
                     }
                     else input.PointerDown = false;
+                    _otherMoved = true;
                     break;
                 }
+                case ReplayOp.Touch:
+                    if (!Touch(c, input)) return false;
+                    break;
+                case ReplayOp.Pad:
+                    _padUsed = true;
+                    PadFrame(c);
+                    break;
+                case ReplayOp.Keys:
+                    _padUsed = true;
+                    KeysFrame(c);
+                    break;
                 case ReplayOp.Move:
                 {
+                    _otherMoved = true;
                     if (_framesDone == 0) _moveFrom = input.PointerScreen;
                     if (!Resolve(c, out var to)) return false;
                     var f = (_framesDone + 1) / (float)c.Frames;
@@ -127,12 +203,14 @@ public sealed class ReplayRunner
                 }
                 case ReplayOp.Release:
                     input.PointerDown = false;
+                    _otherMoved = true;
                     break;
                 case ReplayOp.Key:
                     input.BackDown = true;
                     break;
                 case ReplayOp.Gate:
                     if (!GateTap(c, input)) return false;
+                    _otherMoved = true;
                     break;
                 case ReplayOp.Load:
                     if (_rt.Scenes is not { } scenes || !scenes.Has(c.Key!))
@@ -196,25 +274,103 @@ public sealed class ReplayRunner
         return true;
     }
 
+    /// <summary>One frame of 'touch down|move|up': only the finger that is the pointer moves it.</summary>
+    private bool Touch(ReplayCommand c, InputState input)
+    {
+        var finger = c.Value;
+        switch (c.Key)
+        {
+            case "down":
+            {
+                if (!Resolve(c, out var p)) return false;
+                if (!_fingers.Down(finger)) return true;
+                input.PointerScreen = p;
+                input.PointerDown = true;
+                break;
+            }
+            case "move":
+            {
+                if (!Resolve(c, out var to)) return false;
+                if (!_fingers.Moves(finger)) return true;
+                if (_framesDone == 0) _moveFrom = input.PointerScreen;
+                input.PointerScreen = Vector2.Lerp(_moveFrom, to, (_framesDone + 1) / (float)c.Frames);
+                break;
+            }
+            default:
+            {
+                var p = input.PointerScreen;
+                if (c.Point != null && !Resolve(c, out p)) return false;
+                if (!_fingers.Up(finger)) return true;
+                input.PointerScreen = p;
+                input.PointerDown = false;
+                break;
+            }
+        }
+        _otherMoved = true;
+        return true;
+    }
+
+    /// <summary>One frame of a timed 'pad' command: the stick, the d-pad or a button.</summary>
+    private void PadFrame(ReplayCommand c)
+    {
+        var f = _framesDone;
+        switch (c.Key)
+        {
+            case "stick": _frameStick = c.Point!.Value.World; break;
+            case "dpad": _frameButtons |= c.Value; break;
+            case "press": _padHeld |= c.Value; break;
+            case "release": _padHeld &= ~c.Value; break;
+            case "tap":
+                _padHeld &= ~c.Value;
+                if (f == 0) _frameButtons |= c.Value;
+                break;
+            default: // hold: down for all but the last frame
+                _padHeld &= ~c.Value;
+                if (f < c.Frames - 1) _frameButtons |= c.Value;
+                break;
+        }
+    }
+
+    /// <summary>One frame of 'keys': held for all but the last frame, or pressed and released for good.</summary>
+    private void KeysFrame(ReplayCommand c)
+    {
+        switch (c.Key)
+        {
+            case "press": _keysHeld |= c.Value; break;
+            case "release": _keysHeld &= ~c.Value; break;
+            default:
+                _keysHeld &= ~c.Value;
+                if (_framesDone < c.Frames - 1) _frameButtons |= c.Value;
+                break;
+        }
+    }
+
     private bool Resolve(ReplayCommand c, out Vector2 screen)
     {
-        var p = c.Point!.Value;
-        Vector2 world;
-        if (p.Object == null) world = p.World;
-        else
-        {
-            var o = _rt.Find(p.Object);
-            if (o == null)
-            {
-                Failure = $"{_script.Name}:{c.Line}: {c.Text}: no active object \"{p.Object}\"";
-                screen = default;
-                return false;
-            }
-            var col = o.GetComponent<BoxCollider>();
-            world = col != null ? col.WorldCenter : new Vector2(o.WorldPosition.X, o.WorldPosition.Y);
-        }
+        screen = default;
+        if (!ResolveWorld(c, out var world)) return false;
         var s = _rt.Camera.WorldToScreen(new Vector3(world, 0));
         screen = new Vector2(s.X, s.Y);
+        return true;
+    }
+
+    private bool ResolveWorld(ReplayCommand c, out Vector2 world)
+    {
+        var p = c.Point!.Value;
+        if (p.Object == null)
+        {
+            world = p.World;
+            return true;
+        }
+        var o = _rt.Find(p.Object);
+        if (o == null)
+        {
+            Failure = $"{_script.Name}:{c.Line}: {c.Text}: no active object \"{p.Object}\"";
+            world = default;
+            return false;
+        }
+        var col = o.GetComponent<BoxCollider>();
+        world = col != null ? col.WorldCenter : new Vector2(o.WorldPosition.X, o.WorldPosition.Y);
         return true;
     }
 

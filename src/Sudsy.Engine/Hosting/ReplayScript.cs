@@ -3,7 +3,7 @@ using System.Numerics;
 
 namespace Sudsy.Engine.Hosting;
 
-public enum ReplayOp { Wait, Press, Move, Hold, Release, Tap, Key, Setting, Expect, Screenshot, Gate, Step, Load }
+public enum ReplayOp { Wait, Press, Move, Hold, Release, Tap, Key, Setting, Expect, Screenshot, Gate, Step, Load, Touch, Pad, Keys }
 
 /// <summary>A point given as world coordinates or as "@name" (the centre of that object's collider).</summary>
 public readonly record struct ReplayPoint(Vector2 World, string? Object);
@@ -116,6 +116,8 @@ public sealed class ReplayScript
             }
             case "tap":
             {
+                // Alone: where the pointer already is (the drop of tap-to-carry).
+                if (t.Count == 1) return new ReplayCommand(n, line, ReplayOp.Tap, 2);
                 var (p, used) = Point(t, 1);
                 Count(t, 1 + used);
                 return new ReplayCommand(n, line, ReplayOp.Tap, 2, p);
@@ -135,6 +137,9 @@ public sealed class ReplayScript
                 if (t.Count == 4 && t[2] == "hold") return new ReplayCommand(n, line, ReplayOp.Key, Frames(t[3]), Key: "back");
                 throw new FormatException("expected 'key back' or 'key back hold N'");
             }
+            case "touch": return ParseTouch(n, line, t);
+            case "pad": return ParsePad(n, line, t);
+            case "keys": return ParseKeys(n, line, t);
             case "gate":
                 // Taps the open parental gate's keys: the right answer, a wrong one, or its close button.
                 Count(t, 2);
@@ -162,6 +167,132 @@ public sealed class ReplayScript
             default:
                 throw new FormatException($"unknown command '{op}'");
         }
+    }
+
+    /// <summary>Bits of <see cref="ReplayCommand.Value"/> for 'pad' and 'keys': directions, the finger, the back key.</summary>
+    public const int Left = 1, Right = 2, Up = 4, Down = 8, A = 16, B = 32;
+
+    // 'touch down|move|up [X Y | @name] [N] [finger K]'
+    private static ReplayCommand ParseTouch(int n, string line, List<string> t)
+    {
+        const string usage = "expected 'touch down X Y|@name', 'touch move X Y|@name [N]' or 'touch up [X Y|@name]', each with an optional 'finger K'";
+        var finger = 1;
+        var end = t.Count;
+        if (end >= 4 && t[end - 2] == "finger")
+        {
+            finger = Int(t[end - 1]);
+            if (finger < 1) throw new FormatException($"'{t[end - 1]}' is not a finger number (1 or more)");
+            end -= 2;
+        }
+        if (end < 2) throw new FormatException(usage);
+        var args = t.GetRange(0, end);
+        switch (t[1])
+        {
+            case "down":
+            {
+                if (end < 3) throw new FormatException(usage);
+                var (p, used) = Point(args, 2);
+                if (end != 2 + used) throw new FormatException(usage);
+                return new ReplayCommand(n, line, ReplayOp.Touch, 1, p, Key: "down", Value: finger);
+            }
+            case "move":
+            {
+                if (end < 3) throw new FormatException(usage);
+                var (p, used) = Point(args, 2);
+                var frames = 1;
+                if (end == 3 + used) frames = Frames(args[2 + used]);
+                else if (end != 2 + used) throw new FormatException(usage);
+                return new ReplayCommand(n, line, ReplayOp.Touch, frames, p, Key: "move", Value: finger);
+            }
+            case "up":
+            {
+                if (end == 2) return new ReplayCommand(n, line, ReplayOp.Touch, 1, Key: "up", Value: finger);
+                var (p, used) = Point(args, 2);
+                if (end != 2 + used) throw new FormatException(usage);
+                return new ReplayCommand(n, line, ReplayOp.Touch, 1, p, Key: "up", Value: finger);
+            }
+            default:
+                throw new FormatException(usage);
+        }
+    }
+
+    // 'pad stick X Y [N]', 'pad dpad DIR[+DIR] [N]', 'pad press|release|tap a|b', 'pad hold a|b N',
+    // 'pad to X Y|@name [N]', 'pad plug', 'pad unplug'
+    private static ReplayCommand ParsePad(int n, string line, List<string> t)
+    {
+        if (t.Count < 2) throw new FormatException("expected 'pad stick|dpad|press|release|tap|hold|to|plug|unplug ...'");
+        var verb = t[1];
+        switch (verb)
+        {
+            case "stick":
+            {
+                if (t.Count is not (4 or 5)) throw new FormatException("expected 'pad stick X Y [N]'");
+                var x = Num(t[2]);
+                var y = Num(t[3]);
+                if (MathF.Abs(x) > 1 || MathF.Abs(y) > 1) throw new FormatException("a stick's X and Y lie between -1 and 1");
+                var frames = t.Count == 5 ? Frames(t[4]) : 1;
+                return new ReplayCommand(n, line, ReplayOp.Pad, frames, new ReplayPoint(new Vector2(x, y), null), Key: verb);
+            }
+            case "dpad":
+            {
+                if (t.Count is not (3 or 4)) throw new FormatException("expected 'pad dpad left|right|up|down[+...] [N]'");
+                var frames = t.Count == 4 ? Frames(t[3]) : 1;
+                return new ReplayCommand(n, line, ReplayOp.Pad, frames, Key: verb, Value: Buttons(t[2], Dpad));
+            }
+            case "press":
+            case "release":
+            case "tap":
+                if (t.Count != 3) throw new FormatException($"expected 'pad {verb} a|b'");
+                return new ReplayCommand(n, line, ReplayOp.Pad, verb == "tap" ? 2 : 1, Key: verb, Value: Buttons(t[2], PadButtons));
+            case "hold":
+                if (t.Count != 4) throw new FormatException("expected 'pad hold a|b N'");
+                return new ReplayCommand(n, line, ReplayOp.Pad, Frames(t[3]) + 1, Key: verb, Value: Buttons(t[2], PadButtons));
+            case "to":
+            {
+                var (p, used) = Point(t, 2);
+                var frames = 600;
+                if (t.Count == 3 + used) frames = Frames(t[2 + used]);
+                else if (t.Count != 2 + used) throw new FormatException("expected 'pad to X Y|@name [N]'");
+                return new ReplayCommand(n, line, ReplayOp.Pad, frames, p, Key: verb);
+            }
+            case "plug":
+            case "unplug":
+                Count(t, 2);
+                return new ReplayCommand(n, line, ReplayOp.Pad, 0, Key: verb);
+            default:
+                throw new FormatException($"unknown pad command '{verb}' (stick, dpad, press, release, tap, hold, to, plug, unplug)");
+        }
+    }
+
+    // 'keys KEY[+KEY] [N]', 'keys press KEY[+KEY]', 'keys release KEY[+KEY]'
+    private static ReplayCommand ParseKeys(int n, string line, List<string> t)
+    {
+        if (t.Count >= 2 && t[1] is "press" or "release")
+        {
+            if (t.Count != 3) throw new FormatException($"expected 'keys {t[1]} KEY[+KEY]'");
+            return new ReplayCommand(n, line, ReplayOp.Keys, 1, Key: t[1], Value: Buttons(t[2], KeyNames));
+        }
+        if (t.Count is not (2 or 3)) throw new FormatException("expected 'keys KEY[+KEY] [N]', 'keys press KEY' or 'keys release KEY'");
+        var frames = t.Count == 3 ? Frames(t[2]) : 1;
+        return new ReplayCommand(n, line, ReplayOp.Keys, frames + 1, Key: "hold", Value: Buttons(t[1], KeyNames));
+    }
+
+    private static readonly (string Name, int Bit)[] Dpad = [("left", Left), ("right", Right), ("up", Up), ("down", Down)];
+    private static readonly (string Name, int Bit)[] PadButtons = [("a", A), ("b", B)];
+    private static readonly (string Name, int Bit)[] KeyNames =
+        [("left", Left), ("right", Right), ("up", Up), ("down", Down), ("space", A), ("enter", A), ("escape", B)];
+
+    /// <summary>"left+space" and the like as bits (Space and Enter are the pad's A, Escape its B).</summary>
+    private static int Buttons(string text, (string Name, int Bit)[] names)
+    {
+        var bits = 0;
+        foreach (var name in text.Split('+'))
+        {
+            var bit = Array.Find(names, k => k.Name == name).Bit;
+            if (bit == 0) throw new FormatException($"'{name}' is not one of {string.Join(", ", names.Select(k => k.Name))}");
+            bits |= bit;
+        }
+        return bits;
     }
 
     private static readonly string[] SubjectOnly = { "shown", "hidden", "active", "inactive", "enabled", "disabled", "playing", "stopped", "draggable", "fixed" };

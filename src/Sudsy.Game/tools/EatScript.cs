@@ -46,4 +46,7 @@ public sealed class EatScript : Script, IPointerHandler
     public void OnPointerDrag() { }
 
     public void OnPointerUp() { }
+
+    /// <summary>Press only: a tap leaves a mark and carries nothing away.</summary>
+    public bool FollowsPointer => false;
 }

@@ -22,6 +22,7 @@ internal sealed record LaunchOptions
     public bool RewardedFirst { get; init; } = true;
     public string RewardedSecond { get; init; } = "watched";
     public bool Stats { get; init; }
+    public bool TapToCarry { get; init; }
 
     public static readonly string[] AdModes = { "test", "empty", "offline" };
     public static readonly string[] SecondVideoAnswers = { "watched", "skipped", "failed", "none" };
@@ -47,9 +48,10 @@ internal sealed record LaunchOptions
         var rewardedFirst = new Option<string?>("--rewarded-first") { Description = "Stand-in first network's rewarded video: fill (default) or none" };
         var rewardedSecond = new Option<string?>("--rewarded-second") { Description = "Stand-in second network's rewarded video: watched (default), skipped, failed or none" };
         var stats = new Option<bool>("--stats") { Description = "Headless: report frame time and allocations per frame" };
+        var tapToCarry = new Option<bool>("--tap-to-carry") { Description = "A tap picks a thing up and the next tap puts it down (whatever the stored setting says)" };
 
         var root = new RootCommand("Sudsy, a cleaning game for young children");
-        foreach (var o in new Option[] { headless, scene, frames, input, settings, seed, logStdout, check, content, screenshot, window, fullscreen, ads, rewardedFirst, rewardedSecond, stats })
+        foreach (var o in new Option[] { headless, scene, frames, input, settings, seed, logStdout, check, content, screenshot, window, fullscreen, ads, rewardedFirst, rewardedSecond, stats, tapToCarry })
             root.Options.Add(o);
 
         var result = root.Parse(args);
@@ -141,6 +143,7 @@ internal sealed record LaunchOptions
             RewardedFirst = first == "fill",
             RewardedSecond = second,
             Stats = result.GetValue(stats),
+            TapToCarry = result.GetValue(tapToCarry),
         };
     }
 

@@ -100,6 +100,7 @@ internal sealed class Session : IDisposable
             Seed = options.Seed,
             Platform = platform ?? new DesktopPlatform(log) { OpenedInstead = options.Headless ? new List<string>() : null },
         });
+        runtime.Input.TapToCarry = options.TapToCarry;
         return new Session(options, log, settings, content, runtime, fileLog);
     }
 

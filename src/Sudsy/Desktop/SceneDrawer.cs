@@ -16,6 +16,7 @@ internal sealed class SceneDrawer : IDisposable
     private readonly List<Particle> _particles = new();
     private readonly Dictionary<string, float> _aspects = new(StringComparer.Ordinal);
     private readonly CutOutLayers _cutOuts;
+    private GameObject? _carried;
 
     public SceneDrawer(GraphicsDevice device, ArtCache art, TextCache text)
     {
@@ -35,6 +36,7 @@ internal sealed class SceneDrawer : IDisposable
         _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         var clip = Clip(cam.DrawArea);
         var list = rt.DrawList;
+        _carried = rt.Input.Carried;
         // Sorting orders with cut-outs are drawn first, each on a layer of its own with the cut-outs taken out of it.
         if (_cutOuts.Prepare(list, pp.BackBufferWidth, pp.BackBufferHeight)) DrawCutLayers(rt, list, clip);
         _device.RasterizerState = RasterizerState.CullNone; // a clear obeys the scissor of the last frame
@@ -184,9 +186,15 @@ internal sealed class SceneDrawer : IDisposable
         var tex = _art.Get(s.CurrentArt, s.Size.X * ws.X * ppu, s.Size.Y * ws.Y * ppu);
         if (tex == null) return;
         var (l, r, b, t) = Box(s.Size, s.Pivot);
-        var c = Corners(cam, m, l, r, b, t);
         float u0 = 0, u1 = 1;
         if (s.FlipX) (u0, u1) = (1, 0);
+        if (!erase && CarryLook.Holds(_carried, s.GameObject))
+        {
+            var sh = Corners(cam, CarryLook.Shadow(m), l, r, b, t);
+            _batch.Add(tex, sh.TL, sh.TR, sh.BL, sh.BR, Premultiply(CarryLook.ShadowTint(colour.A)), u0, 0, u1, 1);
+            m = CarryLook.Lifted(m, _carried!);
+        }
+        var c = Corners(cam, m, l, r, b, t);
         var tint = Premultiply(colour);
         _batch.Add(tex, c.TL, c.TR, c.BL, c.BR, tint, u0, 0, u1, 1, opaque: !erase && tint.A == 255 && _art.IsOpaque(tex));
     }

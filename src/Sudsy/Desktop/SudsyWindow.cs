@@ -31,6 +31,8 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private SceneDrawer? _drawer;
     private Ads.AdOverlay? _ads;
     private DesktopAudio? _audio;
+    private readonly PadReader _pads = new();
+    private HandPointer? _hand;
     private bool _f11WasDown;
     private bool _resizing;
     private long _frames;
@@ -106,6 +108,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         _text = new TextCache(GraphicsDevice);
         _drawer = new SceneDrawer(GraphicsDevice, _art, _text);
         _ads = new Ads.AdOverlay(GraphicsDevice, _art, _text);
+        _hand = new HandPointer(GraphicsDevice, _art);
         NativeEnv.SkipAlsaWithoutCards();
         _audio = new DesktopAudio(AudioOutput.Create(_session.Content.SoundsDir, w => _rt.Log.Warning(w)));
         _rt.AudioSink = _audio;
@@ -140,6 +143,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     {
         _drawer!.Draw(_rt);
         _ads!.Draw(AdNetworks.Screen);
+        _hand!.Draw(_rt);
     }
 
     private void OnResized()
@@ -191,7 +195,11 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
                 return;
             }
         }
-        else ReadPointer(keys);
+        else
+        {
+            ReadPointer(keys);
+            _pads.Feed(_rt, keys, (float)gameTime.ElapsedGameTime.TotalSeconds);
+        }
 
         var dt = _fixedStep ? HeadlessHost.FrameTime : (float)Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, MaxFrameTime);
         _switches.Begin(_sceneLoads);
@@ -199,7 +207,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         _switches.End(_sceneLoads, _rt.SceneName);
         _frames++;
         // A press may hide the pointer for good (a bite does); the desktop brings it back whenever the button is up.
-        IsMouseVisible = _rt.Platform.CursorVisible || !_rt.Input.PointerDown;
+        IsMouseVisible = (_rt.Platform.CursorVisible || !_rt.Input.PointerDown) && !_rt.Input.Pad.Active;
         RefetchOnScaleChange();
 
         if (_rt.Platform.QuitRequested) Exit();
@@ -323,6 +331,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
             _rt.AudioSink = null;
             _audio?.Dispose();
             _ads?.Dispose();
+            _hand?.Dispose();
             _drawer?.Dispose();
             _text?.Dispose();
             _art?.Dispose();

@@ -90,8 +90,14 @@ public class BedroomTidyTests
     {
         var z = zone switch
         {
-            "wardrobe" => Wardrobe, "picture" => WallPicture, "bed" => Bed, "toy box" => ToyBox, "shelf" => Shelf,
-            "wall" => Wall, "floor" => Floor, _ => Window,
+            "wardrobe" => Wardrobe,
+            "picture" => WallPicture,
+            "bed" => Bed,
+            "toy box" => ToyBox,
+            "shelf" => Shelf,
+            "wall" => Wall,
+            "floor" => Floor,
+            _ => Window,
         };
         Assert.Equal(inside, z.Contains(new Vector3(x, y, 0)));
     }

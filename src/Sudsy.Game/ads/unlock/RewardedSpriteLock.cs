@@ -51,6 +51,9 @@ public abstract class RewardedSpriteLock : RewardedLock, IPointerHandler
     public void OnPointerDrag() { }
     public void OnPointerUp() { }
 
+    /// <summary>Press only: a tap asks for the video and carries nothing away.</summary>
+    public bool FollowsPointer => false;
+
     protected override void Unlock()
     {
         GameObject.DestroyComponent(this);

@@ -107,7 +107,7 @@ internal static class KitchenTables
         Foam: new FadeGroup(0.005f, FadeDone.AboveOne, foam),
         Rinse: new FadeGroup(-0.005f, FadeDone.AtMostZero, foam, dirt),
         mayEnterSink, mayPutAway, soap, sponge, rinsing)
-    {
-        FirstTurn = firstTurn,
-    };
+        {
+            FirstTurn = firstTurn,
+        };
 }
