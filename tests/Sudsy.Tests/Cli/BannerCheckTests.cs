@@ -5,31 +5,40 @@ namespace Sudsy.Tests.Cli;
 
 /// <summary>The content check lists anything a child must touch that lies under its scene's banner.</summary>
 [Collection(ProgramRuns.Name)]
-public sealed class BannerCheckTests : IDisposable
+public sealed class BannerCheckTests(CheckRuns runs) : IDisposable, IClassFixture<CheckRuns>
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sudsy-banner-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    [Theory]
     // The bedroom's banner is at the top right (x 1.33..5.33, y 2.37..3 at 16:9).
-    [InlineData(3, 2.7, true)]
-    [InlineData(1.2, 2.7, true)]   // its edge reaches in
-    [InlineData(-3, 2.7, false)]   // the other corner
-    [InlineData(3, 1.5, false)]    // just below
-    public void A_collider_under_the_banner_fails_the_check(float x, float y, bool listed)
+    public static TheoryData<float, float, bool> UnderBanner => new()
     {
-        var content = ContentCopy.Make(_dir);
+        { 3, 2.7f, true },
+        { 1.2f, 2.7f, true },   // its edge reaches in
+        { -3, 2.7f, false },    // the other corner
+        { 3, 1.5f, false },     // just below
+    };
+
+    // The bedroom with one more collider at (x, y); each case is a program run of its own, side by side.
+    private static (string Key, Action<string>? Change) Case(float x, float y) => (FormattableString.Invariant($"{x},{y}"), content =>
+    {
         var file = Path.Combine(content, "scenes", "bedroom.json");
         var text = File.ReadAllText(file);
         var at = text.IndexOf("\"objects\": [", StringComparison.Ordinal) + "\"objects\": [".Length;
         var extra = FormattableString.Invariant($"{{ \"name\": \"underbanner\", \"position\": [{x}, {y}], \"collider\": {{ \"size\": [0.6, 0.6] }} }},");
         File.WriteAllText(file, text.Insert(at, extra));
-        var stderr = new StringWriter();
+    });
 
-        var code = Program.Run(["--check-content", "--content", content], new StringWriter(), stderr);
+    [Theory]
+    [MemberData(nameof(UnderBanner))]
+    public async Task A_collider_under_the_banner_fails_the_check(float x, float y, bool listed)
+    {
+        runs.StartAll(UnderBanner.Select(row => Case((float)row[0], (float)row[1])));
+        var (key, change) = Case(x, y);
+        var (code, _, stderr) = await runs.Check(key, change);
 
-        var named = stderr.ToString().Split('\n').Where(l => l.Contains("\"underbanner\"", StringComparison.Ordinal)).ToList();
+        var named = stderr.Split('\n').Where(l => l.Contains("\"underbanner\"", StringComparison.Ordinal)).ToList();
         if (listed)
         {
             Assert.Equal(1, code);

@@ -5,7 +5,7 @@ namespace Sudsy.Tests.Cli;
 /// and where in it; what only the content check can see is listed there.
 /// </summary>
 [Collection(ProgramRuns.Name)]
-public sealed class BrokenContentTests : IDisposable
+public sealed class BrokenContentTests(CheckRuns runs) : IDisposable, IClassFixture<CheckRuns>
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sudsy-broken-").FullName;
 
@@ -40,32 +40,38 @@ public sealed class BrokenContentTests : IDisposable
         Assert.Contains(named, lines[0]);
     }
 
-    [Theory]
-    [InlineData("{\"objects\": [ {\"name\": \"a\", \"sprite\": {\"art\": \"../../etc/passwd\"}} ]}", "../../etc/passwd")]
-    [InlineData("{\"objects\": [ {\"name\": \"a\", \"sprite\": {\"art\": \"common/nosuch.svg\"}} ]}", "common/nosuch.svg")]
-    [InlineData("{\"objects\": [ {\"name\": \"a\", \"button\": {\"target\": \"nobody\", \"step\": \"x\"}} ]}", "\"nobody\"")]
-    public void What_only_the_content_check_sees_is_listed_there(string splash, string named)
+    public static TheoryData<string, string> CheckOnly => new()
     {
-        var content = ContentCopy.Make(_dir);
-        File.WriteAllText(Path.Combine(content, "scenes", "splash.json"), splash);
-        var stderr = new StringWriter();
+        { "{\"objects\": [ {\"name\": \"a\", \"sprite\": {\"art\": \"../../etc/passwd\"}} ]}", "../../etc/passwd" },
+        { "{\"objects\": [ {\"name\": \"a\", \"sprite\": {\"art\": \"common/nosuch.svg\"}} ]}", "common/nosuch.svg" },
+        { "{\"objects\": [ {\"name\": \"a\", \"button\": {\"target\": \"nobody\", \"step\": \"x\"}} ]}", "\"nobody\"" },
+    };
 
-        var code = Program.Run(["--check-content", "--content", content], new StringWriter(), stderr);
+    private const string BrokenRooms = "{\"rooms\": [ {\"level\": -1} ]}";
+
+    // Each check is a program run of its own (no state of this process is touched), all of them side by side.
+    private void StartChecks() =>
+        runs.StartAll(CheckOnly.Select(row => ((string)row[0], (Action<string>?)CheckRuns.Write("scenes/splash.json", (string)row[0])))
+            .Append((BrokenRooms, CheckRuns.Write("rooms.json", BrokenRooms))));
+
+    [Theory]
+    [MemberData(nameof(CheckOnly))]
+    public async Task What_only_the_content_check_sees_is_listed_there(string splash, string named)
+    {
+        StartChecks();
+        var (code, _, stderr) = await runs.Check(splash, CheckRuns.Write("scenes/splash.json", splash));
 
         Assert.Equal(1, code);
-        Assert.Contains(stderr.ToString().Split('\n'), l => l.Contains("splash.json", StringComparison.Ordinal) && l.Contains(named, StringComparison.Ordinal));
+        Assert.Contains(stderr.Split('\n'), l => l.Contains("splash.json", StringComparison.Ordinal) && l.Contains(named, StringComparison.Ordinal));
     }
 
     [Fact]
-    public void A_broken_room_registry_is_listed_by_the_content_check()
+    public async Task A_broken_room_registry_is_listed_by_the_content_check()
     {
-        var content = ContentCopy.Make(_dir);
-        File.WriteAllText(Path.Combine(content, "rooms.json"), "{\"rooms\": [ {\"level\": -1} ]}");
-        var stderr = new StringWriter();
-
-        var code = Program.Run(["--check-content", "--content", content], new StringWriter(), stderr);
+        StartChecks();
+        var (code, _, stderr) = await runs.Check(BrokenRooms, CheckRuns.Write("rooms.json", BrokenRooms));
 
         Assert.Equal(1, code);
-        Assert.Contains(stderr.ToString().Split('\n'), l => l.StartsWith("content/rooms.json: $.rooms[0].level: ", StringComparison.Ordinal));
+        Assert.Contains(stderr.Split('\n'), l => l.StartsWith("content/rooms.json: $.rooms[0].level: ", StringComparison.Ordinal));
     }
 }

@@ -3,31 +3,35 @@ using System.Collections.Concurrent;
 namespace Sudsy.Tests.Cli;
 
 /// <summary>
-/// Runs of <c>sudsy --check-content</c> as child processes, each on its own copy of the content with one file
-/// replaced: a whole check takes a second, so the cases run side by side, all started by the first that asks.
+/// Runs of <c>sudsy --check-content</c> as child processes, each on its own copy of the content changed as its case
+/// says: a whole check takes about a second, so the cases of a class run side by side, all started by the first
+/// that asks. A case is known by its key; a null change checks the content as it is.
 /// </summary>
 public sealed class CheckRuns : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sudsy-check-").FullName;
     private readonly ConcurrentDictionary<string, Lazy<Task<(int Exit, string Out, string Err)>>> _runs = new(StringComparer.Ordinal);
 
-    /// <summary>Starts the check of every case at once (a null file: the content as it is).</summary>
-    public void StartAll(IEnumerable<(string? File, string? Text)> cases)
+    /// <summary>Starts the check of every case at once.</summary>
+    public void StartAll(IEnumerable<(string Key, Action<string>? Change)> cases)
     {
-        foreach (var (file, text) in cases) _ = Check(file, text);
+        foreach (var (key, change) in cases) _ = Check(key, change);
     }
 
-    /// <summary>The check of a copy of the content with the file's text replaced; one run per file.</summary>
-    public Task<(int Exit, string Out, string Err)> Check(string? file, string? text) =>
-        _runs.GetOrAdd(file ?? "", _ => new Lazy<Task<(int, string, string)>>(() => Task.Run(async () =>
+    /// <summary>The check of a copy of the content after the change (given the copy's content folder); one run per key.</summary>
+    public Task<(int Exit, string Out, string Err)> Check(string key, Action<string>? change) =>
+        _runs.GetOrAdd(key, _ => new Lazy<Task<(int, string, string)>>(() => Task.Run(async () =>
         {
             var copy = Directory.CreateDirectory(Path.Combine(_dir, Guid.NewGuid().ToString("N"))).FullName;
             var content = ContentCopy.Make(copy);
-            if (file != null) await File.WriteAllTextAsync(Path.Combine(content, file), text);
+            change?.Invoke(content);
             // The user's own folders stay out of it.
             var env = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = copy, ["XDG_CACHE_HOME"] = copy };
             return await ChildProcess.Run(Path.Combine(AppContext.BaseDirectory, "sudsy.dll"), ["--check-content", "--content", content], env);
         }))).Value;
+
+    /// <summary>A change that writes one file of the content.</summary>
+    public static Action<string> Write(string file, string text) => content => File.WriteAllText(Path.Combine(content, file), text);
 
     public void Dispose()
     {

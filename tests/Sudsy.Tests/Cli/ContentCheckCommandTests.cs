@@ -18,7 +18,8 @@ public sealed class ContentCheckCommandTests(CheckRuns runs) : IClassFixture<Che
 
     private void StartAll()
     {
-        runs.StartAll(BadFiles.Select(row => ((string?)row[0], (string?)row[1])).Append((null, null)));
+        runs.StartAll(BadFiles.Select(row => ((string)row[0], (Action<string>?)CheckRuns.Write((string)row[0], (string)row[1])))
+            .Append(("", null)));
     }
 
     [Theory]
@@ -26,7 +27,7 @@ public sealed class ContentCheckCommandTests(CheckRuns runs) : IClassFixture<Che
     public async Task A_bad_art_file_or_recipe_is_listed_and_the_check_fails(string file, string text, string said)
     {
         StartAll();
-        var (code, _, stderr) = await runs.Check(file, text);
+        var (code, _, stderr) = await runs.Check(file, CheckRuns.Write(file, text));
 
         Assert.Equal(1, code);
         var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
@@ -39,7 +40,7 @@ public sealed class ContentCheckCommandTests(CheckRuns runs) : IClassFixture<Che
     public async Task The_games_own_content_passes()
     {
         StartAll();
-        var (code, _, stderr) = await runs.Check(null, null);
+        var (code, _, stderr) = await runs.Check("", null);
         Assert.Equal("", stderr);
         Assert.Equal(0, code);
     }
