@@ -12,4 +12,7 @@ public sealed class GameOptions
     public Log? Log { get; init; }
     public IPlatform? Platform { get; init; }
     public int Seed { get; init; } = 1;
+
+    /// <summary>How the run's stand-in ad networks behave (test mode, following the frames, unless told).</summary>
+    public AdOptions Ads { get; init; } = new();
 }

@@ -43,6 +43,7 @@ public static class SudsyGame
             Seed = options.Seed,
         });
         platform.Attach(runtime, options.Seed);
+        AdNetworks.Open(runtime, options.Ads);
         // Read now, so no frame pays for it later.
         RoomRegistry.Of(runtime);
         return runtime;
@@ -52,8 +53,6 @@ public static class SudsyGame
     {
         GameManager.ForgetInstance();
         LoadingScene.ForgetStatics();
-        ParvexAds.ForgetStatics();
-        AdsManager.ForgetStatics();
     }
 
     /// <summary>Reads a shared-state field (or "SceneNumber") as text, for replay expectations.</summary>

@@ -39,14 +39,6 @@ internal static class Program
             Desktop.Warmup.Begin();
         }
 
-        // The stand-in ad networks: in a window they answer in real time and the player closes their adverts;
-        // headless, and in replays, screenshot or measuring runs, they follow the frames so a script plays the same
-        // in the window as headless.
-        Sudsy.Game.ads.AdNetworks.TrySetMode(options.Ads);
-        Sudsy.Game.ads.AdNetworks.FirstRewardedFills = options.RewardedFirst;
-        Sudsy.Game.ads.AdNetworks.TrySetSecondRewarded(options.RewardedSecond);
-        Sudsy.Game.ads.AdNetworks.RealTime = !options.Headless && options.Input == null && options.Screenshot == null && !options.Stats;
-
         using var session = Session.Open(options, stdout, stderr, out error);
         if (session == null)
         {

@@ -18,13 +18,14 @@ internal sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public (int Width, int Height) Window { get; init; } = (1280, 720);
     public bool Fullscreen { get; init; }
+    /// <summary>The stand-in ad networks' mode: as given, else "off" in a player's window and "test" headless or for a replay.</summary>
     public string Ads { get; init; } = "test";
     public bool RewardedFirst { get; init; } = true;
     public string RewardedSecond { get; init; } = "watched";
     public bool Stats { get; init; }
     public bool TapToCarry { get; init; }
 
-    public static readonly string[] AdModes = { "test", "empty", "offline" };
+    public static readonly string[] AdModes = { "off", "test", "empty", "offline" };
     public static readonly string[] SecondVideoAnswers = { "watched", "skipped", "failed", "none" };
 
     /// <summary>Parses the arguments; on a problem returns null and one line saying what and where.</summary>
@@ -44,7 +45,7 @@ internal sealed record LaunchOptions
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the frame after --frames N and exit" };
         var window = new Option<string?>("--window") { Description = "Window size, WIDTHxHEIGHT (default 1280x720)" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 toggles)" };
-        var ads = new Option<string?>("--ads") { Description = "Stand-in ad networks: test (default), empty (no fill) or offline" };
+        var ads = new Option<string?>("--ads") { Description = "Stand-in ad networks: off (the window's default: no adverts), test (the default headless and for a replay), empty (no fill) or offline" };
         var rewardedFirst = new Option<string?>("--rewarded-first") { Description = "Stand-in first network's rewarded video: fill (default) or none" };
         var rewardedSecond = new Option<string?>("--rewarded-second") { Description = "Stand-in second network's rewarded video: watched (default), skipped, failed or none" };
         var stats = new Option<bool>("--stats") { Description = "Headless: report frame time and allocations per frame" };
@@ -95,10 +96,12 @@ internal sealed record LaunchOptions
             error = $"--seed: '{st}' is not a whole number";
             return null;
         }
-        var adMode = result.GetValue(ads) ?? "test";
+        // A player in the window has no advert network behind the game; headless runs and replays keep the
+        // stand-ins answering, so a script plays the same in the window as headless.
+        var adMode = result.GetValue(ads) ?? (result.GetValue(headless) || result.GetValue(input) != null ? "test" : "off");
         if (Array.IndexOf(AdModes, adMode) < 0)
         {
-            error = $"--ads: '{adMode}' is not one of test, empty, offline";
+            error = $"--ads: '{adMode}' is not one of {string.Join(", ", AdModes)}";
             return null;
         }
         var first = result.GetValue(rewardedFirst) ?? "fill";

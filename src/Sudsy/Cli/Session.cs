@@ -1,6 +1,7 @@
 using Sudsy.Engine;
 using Sudsy.Engine.Content;
 using Sudsy.Game;
+using Sudsy.Game.ads;
 
 namespace Sudsy.Cli;
 
@@ -99,9 +100,29 @@ internal sealed class Session : IDisposable
             Log = log,
             Seed = options.Seed,
             Platform = platform ?? new DesktopPlatform(log) { OpenedInstead = options.Headless ? new List<string>() : null },
+            Ads = AdsFor(options),
         });
         runtime.Input.TapToCarry = options.TapToCarry;
         return new Session(options, log, settings, content, runtime, fileLog);
+    }
+
+    /// <summary>
+    /// The stand-in ad networks as the options ask: in a window they answer in real time and the player closes their
+    /// adverts; headless, and in replays, screenshot or measuring runs, they follow the frames so a script plays the
+    /// same in the window as headless.
+    /// </summary>
+    private static AdOptions AdsFor(LaunchOptions options)
+    {
+        // Both words were checked when the options were parsed.
+        AdOptions.TryParseMode(options.Ads, out var mode);
+        AdOptions.TryParseSecondRewarded(options.RewardedSecond, out var second);
+        return new AdOptions
+        {
+            Mode = mode,
+            FirstRewardedFills = options.RewardedFirst,
+            SecondRewarded = second,
+            RealTime = !options.Headless && options.Input == null && options.Screenshot == null && !options.Stats,
+        };
     }
 
     public void Dispose() => _fileLog?.Dispose();
