@@ -123,6 +123,13 @@ public static class BedroomTables
         Before = 1f, Angle = BottleTip, DropAfter = 1f, StickAfter = 1f, LeaveAfter = 1f, LeaveX = OffRight,
     };
 
+    /// <summary>The attention pulse of the next thing to use; the menu's first buttons pulse less.</summary>
+    public const float NextPulse = 1.2f;
+    public const float MenuPulse = 1.1f;
+
+    /// <summary>The sponge and the shower go this long after the window's foam is full.</summary>
+    public const float AfterFoam = 1f;
+
     /// <summary>Sheet designs are the sprites "b1", "b2", … of the sheet's set.</summary>
     public const string SheetPrefix = "b";
 

@@ -25,7 +25,7 @@ public sealed class bedroom : LevelScript
         HideAll(HiddenFirst);
         DisableColliders(ItemColliders);
         HideAll(HiddenThen);
-        Pulse(Obj("dress"), 1.2f);
+        Pulse(Obj("dress"), NextPulse);
         StartSequence(items());
         SetAlpha(Clear, 0f);
         DisableColliders(ToolColliders);
@@ -77,7 +77,7 @@ public sealed class bedroom : LevelScript
     public IEnumerator<float> maingrid()
     {
         yield return 0.2f;
-        Pulse(Obj("grid1"), 1.1f);
+        Pulse(Obj("grid1"), MenuPulse);
         for (var i = 0; i < LaterMenuButtons.Length; i++) Obj(LaterMenuButtons[i]).Button.Enabled = false;
     }
 
@@ -99,7 +99,7 @@ public sealed class bedroom : LevelScript
         Celebrate();
         MoveTo(Obj("sheetgrid"), x: OffRight, time: 1f);
         MoveTo("grid", GridShown);
-        NextMenuButton("grid1", "grid2", 1.1f);
+        NextMenuButton("grid1", "grid2", MenuPulse);
     }
 
     /// <summary>The wall button: the roller comes in.</summary>
@@ -128,7 +128,7 @@ public sealed class bedroom : LevelScript
         MoveTo(Obj("roller"), x: OffRight, time: 1f);
         yield return 1f;
         MoveTo("grid", GridShown);
-        NextMenuButton("grid2", "grid3", 1.2f);
+        NextMenuButton("grid2", "grid3", NextPulse);
     }
 
     /// <summary>The floor button: the vacuum cleaner comes in.</summary>
@@ -160,7 +160,7 @@ public sealed class bedroom : LevelScript
         done.Button.Enabled = false;
         Obj("window").Button.Enabled = true;
         var next = Obj("grid4");
-        Pulse(next, 1.2f);
+        Pulse(next, NextPulse);
         next.Button.Enabled = true;
     }
 
