@@ -95,11 +95,12 @@ public sealed class RoomRegistry
         {
             throw new ContentException(rel, "$", $"cannot be read ({e.Message})");
         }
-        return Parse(JNode.Parse(text, rel), content.BuildOrder);
+        return Parse(JNode.Parse(text, rel), content);
     }
 
-    private static RoomRegistry Parse(JNode root, IReadOnlyList<string> buildOrder)
+    private static RoomRegistry Parse(JNode root, ContentCatalog content)
     {
+        var buildOrder = content.BuildOrder;
         if (root.Kind != JsonValueKind.Object) throw root.Error("expected an object");
         root.AllowOnly("comment", "screens", "rooms");
         var numbers = new HashSet<int>();
@@ -125,7 +126,7 @@ public sealed class RoomRegistry
             foreach (var s in node.Require("scenes").Items()) sceneList.Add(Numbered(s, sceneRequired: true, buildOrder, numbers, scenes));
             if (sceneList.Count == 0) throw node.Require("scenes").Error("a room has at least one scene");
 
-            var card = Card(node.Require("card"));
+            var card = Card(node.Require("card"), content);
             if (!cards.Add(card.Name)) throw node.Require("card").Error($"card \"{card.Name}\" is listed twice");
             if (!cards.Add(card.Star)) throw node.Require("card").Error($"star \"{card.Star}\" is listed twice");
 
@@ -166,15 +167,23 @@ public sealed class RoomRegistry
         return new NumberedScene(number, scene, advert);
     }
 
-    private static RoomCard Card(JNode node)
+    private static RoomCard Card(JNode node, ContentCatalog content)
     {
         if (node.Kind != JsonValueKind.Object) throw node.Error("expected an object");
         node.AllowOnly("name", "star", "art", "at", "comment");
         var name = node.Require("name").String();
         var star = node.Require("star").String();
         if (name.Length == 0 || star.Length == 0) throw node.Error("a card and its star need names");
-        var art = node.Get("art")?.String();
+        var artNode = node.Get("art");
+        var art = artNode?.String();
         var at = node.Get("at")?.Vector2();
+        // A card the page makes needs both; one the scene holds needs neither.
+        if ((art == null) != (at == null)) throw node.Error("a card's \"art\" and \"at\" go together");
+        if (artNode is { } an && art != null)
+        {
+            var file = content.ArtPath(art) ?? throw an.Error($"\"{art}\" is not a path inside content/art");
+            if (!File.Exists(file)) throw an.Error($"no art file content/art/{art}");
+        }
         return new RoomCard(name, star, art, at);
     }
 }

@@ -12,6 +12,8 @@ public sealed class RoomRegistryTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(_root, "scenes"));
         File.WriteAllText(Path.Combine(_root, "scenes", "build.json"), "{\"scenes\": [\"menu\", \"a\", \"b\", \"c\"]}");
+        Directory.CreateDirectory(Path.Combine(_root, "art", "x"));
+        File.WriteAllText(Path.Combine(_root, "art", "x", "card.svg"), "<svg xmlns=\"http://www.w3.org/2000/svg\"/>");
     }
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
@@ -85,6 +87,9 @@ public sealed class RoomRegistryTests : IDisposable
     [InlineData("{\"rooms\": [ {\"level\": 1, \"scenes\": [{\"scene\": \"a\", \"number\": 1}], \"card\": {\"name\": \"c1\"}, \"finished\": \"f1\"} ]}", "$.rooms[0].card: missing \"star\"")]
     [InlineData("{\"rooms\": [ {\"level\": 1, \"scenes\": [{\"scene\": \"a\", \"number\": 1}], \"card\": {\"name\": \"c1\", \"star\": \"s1\", \"at\": [1]}, \"finished\": \"f1\"} ]}", "$.rooms[0].card.at: expected [x, y]")]
     [InlineData("{\"rooms\": [ {\"level\": 1, \"scenes\": [{\"scene\": \"a\", \"number\": 1}], \"card\": {\"name\": \"c1\", \"star\": \"s1\"}} ]}", "$.rooms[0]: missing \"finished\"")]
+    [InlineData("{\"rooms\": [ {\"level\": 1, \"scenes\": [{\"scene\": \"a\", \"number\": 1}], \"card\": {\"name\": \"c1\", \"star\": \"s1\", \"art\": \"x/card.svg\"}, \"finished\": \"f1\"} ]}", "$.rooms[0].card: a card's \"art\" and \"at\" go together")]
+    [InlineData("{\"rooms\": [ {\"level\": 1, \"scenes\": [{\"scene\": \"a\", \"number\": 1}], \"card\": {\"name\": \"c1\", \"star\": \"s1\", \"art\": \"x/none.svg\", \"at\": [0, 0]}, \"finished\": \"f1\"} ]}", "$.rooms[0].card.art: no art file content/art/x/none.svg")]
+    [InlineData("{\"rooms\": [ {\"level\": 1, \"scenes\": [{\"scene\": \"a\", \"number\": 1}], \"card\": {\"name\": \"c1\", \"star\": \"s1\", \"art\": \"../scenes/a.json\", \"at\": [0, 0]}, \"finished\": \"f1\"} ]}", "$.rooms[0].card.art: \"../scenes/a.json\" is not a path inside content/art")]
     [InlineData("{\"rooms\": [ {\"level\": 1, \"scenes\": [{\"scene\": \"a\", \"number\": 1}], " + Row + "}, {\"level\": 1, \"scenes\": [{\"scene\": \"b\", \"number\": 2}], " + Row + "} ]}", "$.rooms[1].level: level 1 is listed twice")]
     [InlineData("{\"rooms\": [ {\"level\": 1, \"scenes\": [{\"scene\": \"a\", \"number\": 1}], " + Row + "}, {\"level\": 2, \"scenes\": [{\"scene\": \"b\", \"number\": 2}], \"card\": {\"name\": \"c2\", \"star\": \"s2\"}, \"finished\": \"f1\"} ]}", "$.rooms[1].finished: key \"f1\" is listed twice")]
     [InlineData("{\"rooms\": [ {\"level\": 1, \"scenes\": [{\"scene\": \"a\", \"number\": 1}], " + Row + "}, {\"level\": 2, \"scenes\": [{\"scene\": \"b\", \"number\": 2}], \"card\": {\"name\": \"c1\", \"star\": \"s2\"}, \"finished\": \"f2\"} ]}", "$.rooms[1].card: card \"c1\" is listed twice")]
