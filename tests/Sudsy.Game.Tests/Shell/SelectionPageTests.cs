@@ -103,19 +103,33 @@ public class SelectionPageTests
         run.Replay("wait 11\nexpect scene selectionscene\nexpect scene LoadingScene within 2");
     }
 
+    /// <summary>Every room scene, with the level its "next" finishes: only a room's last scene finishes it.</summary>
+    public static TheoryData<string, int> RoomScenes()
+    {
+        var rows = new TheoryData<string, int>();
+        foreach (var room in Rooms.Registry.Rooms)
+            for (var i = 0; i < room.Scenes.Count; i++) rows.Add(room.Scenes[i].Scene!, i == room.Scenes.Count - 1 ? room.Level : 0);
+        return rows;
+    }
+
+    [Fact]
+    public void The_kitchen_and_the_laundry_hand_on_and_their_second_scenes_finish_their_levels()
+    {
+        var rows = ((IEnumerable<object[]>)RoomScenes()).ToDictionary(r => (string)r[0], r => (int)r[1]);
+        Assert.Equal(0, rows["kitchenscene"]);
+        Assert.Equal(2, rows["fridgescene"]);
+        Assert.Equal(0, rows["laundaryscene"]);
+        Assert.Equal(5, rows["laundrydryscene"]);
+        Assert.Equal(1, rows["receptionscene"]);
+    }
+
     [Theory]
-    [InlineData("receptionscene", "selectionobject", 1)]
-    [InlineData("fridgescene", "fridgeobject", 2)]
-    [InlineData("washroomscene", "washobject", 3)]
-    [InlineData("bedroom", "mainObject", 4)]
-    [InlineData("laundrydryscene", "dryobject", 5)]
-    [InlineData("poolscene", "poolobject", 6)]
-    [InlineData("kitchenscene", "kitchenobject", 0)] // the fridge follows: level 2 is not over yet
-    [InlineData("laundaryscene", "laundryobject", 0)] // the drying line follows
-    public void The_last_scene_of_a_level_marks_it_finished_when_its_next_is_pressed(string scene, string holder, int level)
+    [MemberData(nameof(RoomScenes))]
+    public void The_last_scene_of_a_level_marks_it_finished_when_its_next_is_pressed(string scene, int level)
     {
         using var run = new GameRun(scene);
         run.Frames(2);
+        var holder = run.Runtime.FindObjectOfType<Sudsy.Game.levels.kit.LevelScript>()!.GameObject.Name;
         run.Replay($"step @{holder} nextbutton\nwait 2");
         foreach (var room in Rooms.Registry.Rooms)
             Assert.True((room.Level == level) == run.Settings.HasKey(room.Finished), $"{scene}: {room.Finished}");
