@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using Sudsy.Engine;
+using Sudsy.Game.Gate;
 using Sudsy.Engine.Content;
 using Sudsy.Game.ads;
 using Sudsy.Game.shell;
@@ -42,7 +43,7 @@ public static class SudsyGame
             Platform = platform,
             Seed = options.Seed,
         });
-        platform.Attach(runtime, options.Seed);
+        platform.Attach(runtime, options.GateSeed);
         AdNetworks.Open(runtime, options.Ads);
         // Read now, so no frame pays for it later.
         RoomRegistry.Of(runtime);

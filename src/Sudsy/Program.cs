@@ -39,11 +39,11 @@ internal static class Program
             Desktop.Warmup.Begin();
         }
 
-        using var session = Session.Open(options, stdout, stderr, out error);
+        using var session = Session.Open(options, stdout, stderr, out error, out var openCode);
         if (session == null)
         {
             stderr.WriteLine($"sudsy: {error}");
-            return 2;
+            return openCode;
         }
         return options.Headless
             ? HeadlessRun.Run(session, stdout, stderr)

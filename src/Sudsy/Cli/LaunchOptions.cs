@@ -12,6 +12,9 @@ internal sealed record LaunchOptions
     public string? Input { get; init; }
     public string? Settings { get; init; }
     public int Seed { get; init; } = 1;
+
+    /// <summary>Fixes the parental gate's questions (tests, replays); null draws them from the system's randomness.</summary>
+    public int? GateSeed { get; init; }
     public bool LogStdout { get; init; }
     public bool CheckContent { get; init; }
     public string? Content { get; init; }
@@ -39,6 +42,7 @@ internal sealed record LaunchOptions
         var input = new Option<string?>("--input") { Description = "Play a replay script" };
         var settings = new Option<string?>("--settings") { Description = "Settings file to use (default: settings.json in the user's config folder)" };
         var seed = new Option<string?>("--seed") { Description = "Seed of the random generator (default 1)" };
+        var gateSeed = new Option<string?>("--gate-seed") { Description = "Seed of the parental gate's questions (default: the system's randomness)" };
         var logStdout = new Option<bool>("--log-stdout") { Description = "Print every log line and scene load on standard output" };
         var check = new Option<bool>("--check-content") { Description = "Load every scene, list every problem, and exit" };
         var content = new Option<string?>("--content") { Description = "Content folder (default: found next to the program)" };
@@ -52,7 +56,7 @@ internal sealed record LaunchOptions
         var tapToCarry = new Option<bool>("--tap-to-carry") { Description = "A tap picks a thing up and the next tap puts it down (whatever the stored setting says)" };
 
         var root = new RootCommand("Sudsy, a cleaning game for young children");
-        foreach (var o in new Option[] { headless, scene, frames, input, settings, seed, logStdout, check, content, screenshot, window, fullscreen, ads, rewardedFirst, rewardedSecond, stats, tapToCarry })
+        foreach (var o in new Option[] { headless, scene, frames, input, settings, seed, gateSeed, logStdout, check, content, screenshot, window, fullscreen, ads, rewardedFirst, rewardedSecond, stats, tapToCarry })
             root.Options.Add(o);
 
         var result = root.Parse(args);
@@ -96,6 +100,16 @@ internal sealed record LaunchOptions
             error = $"--seed: '{st}' is not a whole number";
             return null;
         }
+        int? gateSeedValue = null;
+        if (result.GetValue(gateSeed) is { } gs)
+        {
+            if (!int.TryParse(gs, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var g))
+            {
+                error = $"--gate-seed: '{gs}' is not a whole number";
+                return null;
+            }
+            gateSeedValue = g;
+        }
         // A player in the window has no advert network behind the game; headless runs and replays keep the
         // stand-ins answering, so a script plays the same in the window as headless.
         var adMode = result.GetValue(ads) ?? (result.GetValue(headless) || result.GetValue(input) != null ? "test" : "off");
@@ -136,6 +150,7 @@ internal sealed record LaunchOptions
             Input = result.GetValue(input),
             Settings = result.GetValue(settings),
             Seed = seedValue,
+            GateSeed = gateSeedValue,
             LogStdout = result.GetValue(logStdout),
             CheckContent = result.GetValue(check),
             Content = result.GetValue(content),

@@ -20,6 +20,7 @@ internal static class WindowRun
         }
 
         NativeEnv.QuietWaylandProbe();
+        NativeEnv.NoSessionBusLaunch();
         SudsyWindow? window = null;
         try
         {

@@ -156,6 +156,7 @@ public class PopUpScriptTests
         if (url == null) return;
         Assert.Equal($"opening {url}", rig.Gate.Pending!.What);
         foreach (var d in rig.Gate.Answer) rig.Gate.Key(d - '0');
+        rig.Gate.Confirm();
         Assert.Equal(url, Assert.Single(rig.Platform.OpenedInstead!));
     }
 
@@ -168,6 +169,7 @@ public class PopUpScriptTests
         Assert.True(rig.O("pp_click").Audio.IsPlaying);
         Assert.False(rig.Platform.QuitRequested);
         foreach (var d in rig.Gate.Answer) rig.Gate.Key(d - '0');
+        rig.Gate.Confirm();
         Assert.True(rig.Platform.QuitRequested);
     }
 

@@ -1,11 +1,13 @@
+using Sudsy.Engine;
 using System.Globalization;
 using System.Numerics;
 
-namespace Sudsy.Engine;
+namespace Sudsy.Game.Gate;
 
 /// <summary>
 /// The gate on screen, built into the current scene above everything: a dimmed page that swallows presses, a card
-/// with a lock, the sum with two empty slots, ten round digit keys and a close button. No words: numerals only.
+/// with a lock, the sum with two empty slots, ten round digit keys, a confirm key and a close button. No words: the
+/// game's own drawn numerals only.
 /// </summary>
 internal sealed class GateView
 {
@@ -17,6 +19,8 @@ internal sealed class GateView
     private readonly GameObject _root;
     private readonly ParentalGate _gate;
     private readonly UiText[] _slots = new UiText[2];
+    private readonly List<SpriteRenderer> _keys = new(11);
+    private bool _shownResting;
 
     private GateView(GameObject root, ParentalGate gate)
     {
@@ -30,6 +34,9 @@ internal sealed class GateView
         var i = digit == 0 ? 9 : digit - 1;
         return new Vector2(-2.2f + 1.1f * (i % 5), i < 5 ? 0.05f : -1.1f);
     }
+
+    /// <summary>The confirm key, after the two slots of the answer.</summary>
+    public static readonly Vector2 ConfirmPosition = new(2.75f, 1.3f);
 
     public static GateView Build(Runtime rt, ParentalGate gate)
     {
@@ -46,25 +53,30 @@ internal sealed class GateView
         question.AddComponent(new UiText
         {
             Value = string.Create(CultureInfo.InvariantCulture, $"{gate.A} \u00d7 {gate.B} ="),
-            FontSize = 0.46f, Color = Ink, SortingOrder = Order + 3,
+            FontSize = 0.46f, Color = Ink, SortingOrder = Order + 3, Digits = "",
         });
         for (var i = 0; i < 2; i++)
         {
             var slot = Part(rt, root, "gate_slot" + i, "gate/slot.svg", new Vector2(1.15f + 0.8f * i, 1.4f), new Vector2(0.7f, 0.85f), Order + 2);
-            view._slots[i] = slot.AddComponent(new UiText { FontSize = 0.45f, Color = Ink, SortingOrder = Order + 3 });
+            view._slots[i] = slot.AddComponent(new UiText { FontSize = 0.45f, Color = Ink, SortingOrder = Order + 3, Digits = "" });
         }
         for (var d = 0; d <= 9; d++)
         {
             var key = Part(rt, root, GateNames.Key(d), "gate/key.svg", KeyPosition(d), new Vector2(0.95f, 0.95f), Order + 2);
             key.AddComponent(new BoxCollider { Size = new Vector2(0.95f, 0.95f) });
             key.AddComponent(new SpriteButton { Binding = new StepBinding(GateNames.Root, "key", d) });
+            view._keys.Add(key.GetComponent<SpriteRenderer>()!);
             var label = rt.CreateObject(GateNames.Key(d) + "_digit", key);
             label.LocalPosition = new Vector3(0, 0.02f, 0);
             label.AddComponent(new UiText
             {
-                Value = d.ToString(CultureInfo.InvariantCulture), FontSize = 0.42f, Color = Rgba.White, SortingOrder = Order + 3,
+                Value = d.ToString(CultureInfo.InvariantCulture), FontSize = 0.3f, Color = Rgba.White, SortingOrder = Order + 3, Digits = "",
             });
         }
+        var confirm = Part(rt, root, GateNames.Confirm, "gate/confirm.svg", ConfirmPosition, new Vector2(0.8f, 0.8f), Order + 2);
+        confirm.AddComponent(new BoxCollider { Size = new Vector2(0.8f, 0.8f) });
+        confirm.AddComponent(new SpriteButton { Binding = new StepBinding(GateNames.Root, "confirm") });
+        view._keys.Add(confirm.GetComponent<SpriteRenderer>()!);
         var close = Part(rt, root, GateNames.Close, "common/close.svg", new Vector2(2.95f, 2.2f), new Vector2(0.9f, 0.9f), Order + 4);
         close.AddComponent(new BoxCollider { Size = new Vector2(0.9f, 0.9f) });
         close.AddComponent(new SpriteButton { Binding = new StepBinding(GateNames.Root, "close") });
@@ -83,6 +95,15 @@ internal sealed class GateView
     {
         for (var i = 0; i < _slots.Length; i++)
             _slots[i].Value = i < _gate.Typed.Count ? _gate.Typed[i].ToString(CultureInfo.InvariantCulture) : "";
+    }
+
+    /// <summary>Keys that rest after a wrong answer are drawn faint, so a grown-up sees why they do nothing.</summary>
+    public void ShowResting(bool resting)
+    {
+        if (resting == _shownResting) return;
+        _shownResting = resting;
+        var colour = resting ? Rgba.White.WithAlpha(0.35f) : Rgba.White;
+        foreach (var k in _keys) k.Color = colour;
     }
 
     public void Remove() => _root.Runtime.Destroy(_root);

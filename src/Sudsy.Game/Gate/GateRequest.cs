@@ -1,4 +1,5 @@
-namespace Sudsy.Engine;
+using Sudsy.Engine;
+namespace Sudsy.Game.Gate;
 
 /// <summary>Something only a grown-up may do: open an address, or quit.</summary>
 public sealed class GateRequest
