@@ -1,11 +1,11 @@
 namespace Sudsy.Tests.Cli;
 
 /// <summary>
-/// A broken first scene (the build list's first) or build list stops the program before its first frame with one line naming the file
-/// and where in it; what only the content check can see is listed there.
+/// A broken first scene (the build list's first), build list or room registry stops the program before its first frame with one
+/// line naming the file and where in it (what only the content check can see: <see cref="ContentCheckCommandTests"/>).
 /// </summary>
 [Collection(ProgramRuns.Name)]
-public sealed class BrokenContentTests(CheckRuns runs) : IDisposable, IClassFixture<CheckRuns>
+public sealed class BrokenContentTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sudsy-broken-").FullName;
 
@@ -38,40 +38,5 @@ public sealed class BrokenContentTests(CheckRuns runs) : IDisposable, IClassFixt
         Assert.True(lines.Length == 1, $"expected one line, got:\n{stderr}");
         Assert.StartsWith("sudsy: ", lines[0]);
         Assert.Contains(named, lines[0]);
-    }
-
-    public static TheoryData<string, string> CheckOnly => new()
-    {
-        { "{\"objects\": [ {\"name\": \"a\", \"sprite\": {\"art\": \"../../etc/passwd\"}} ]}", "../../etc/passwd" },
-        { "{\"objects\": [ {\"name\": \"a\", \"sprite\": {\"art\": \"common/nosuch.svg\"}} ]}", "common/nosuch.svg" },
-        { "{\"objects\": [ {\"name\": \"a\", \"button\": {\"target\": \"nobody\", \"step\": \"x\"}} ]}", "\"nobody\"" },
-    };
-
-    private const string BrokenRooms = "{\"rooms\": [ {\"level\": -1} ]}";
-
-    // Each check is a program run of its own (no state of this process is touched), all of them side by side.
-    private void StartChecks() =>
-        runs.StartAll(CheckOnly.Select(row => ((string)row[0], (Action<string>?)CheckRuns.Write("scenes/splash.json", (string)row[0])))
-            .Append((BrokenRooms, CheckRuns.Write("rooms.json", BrokenRooms))));
-
-    [Theory]
-    [MemberData(nameof(CheckOnly))]
-    public async Task What_only_the_content_check_sees_is_listed_there(string splash, string named)
-    {
-        StartChecks();
-        var (code, _, stderr) = await runs.Check(splash, CheckRuns.Write("scenes/splash.json", splash));
-
-        Assert.Equal(1, code);
-        Assert.Contains(stderr.Split('\n'), l => l.Contains("splash.json", StringComparison.Ordinal) && l.Contains(named, StringComparison.Ordinal));
-    }
-
-    [Fact]
-    public async Task A_broken_room_registry_is_listed_by_the_content_check()
-    {
-        StartChecks();
-        var (code, _, stderr) = await runs.Check(BrokenRooms, CheckRuns.Write("rooms.json", BrokenRooms));
-
-        Assert.Equal(1, code);
-        Assert.Contains(stderr.Split('\n'), l => l.StartsWith("content/rooms.json: $.rooms[0].level: ", StringComparison.Ordinal));
     }
 }

@@ -25,10 +25,23 @@ public sealed class CheckRuns : IDisposable
             var copy = Directory.CreateDirectory(Path.Combine(_dir, Guid.NewGuid().ToString("N"))).FullName;
             var content = ContentCopy.Make(copy);
             change?.Invoke(content);
-            // The user's own folders stay out of it.
-            var env = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = copy, ["XDG_CACHE_HOME"] = copy };
-            return await ChildProcess.Run(Path.Combine(AppContext.BaseDirectory, "sudsy.dll"), ["--check-content", "--content", content], env);
+            return await Run(content, copy);
         }))).Value;
+
+    /// <summary>The check of the checkout's own content, in place: with the replays beside it, it plays them too.</summary>
+    public Task<(int Exit, string Out, string Err)> CheckCheckout(string key) =>
+        _runs.GetOrAdd(key, _ => new Lazy<Task<(int, string, string)>>(() => Task.Run(() =>
+        {
+            var home = Directory.CreateDirectory(Path.Combine(_dir, Guid.NewGuid().ToString("N"))).FullName;
+            return Run(Sudsy.Engine.Content.ContentCatalog.Locate()!, home);
+        }))).Value;
+
+    private static Task<(int Exit, string Out, string Err)> Run(string content, string home)
+    {
+        // The user's own folders stay out of it.
+        var env = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = home, ["XDG_CACHE_HOME"] = home, ["XDG_STATE_HOME"] = home };
+        return ChildProcess.Run(Path.Combine(AppContext.BaseDirectory, "sudsy.dll"), ["--check-content", "--content", content], env);
+    }
 
     /// <summary>A change that writes one file of the content.</summary>
     public static Action<string> Write(string file, string text) => content => File.WriteAllText(Path.Combine(content, file), text);

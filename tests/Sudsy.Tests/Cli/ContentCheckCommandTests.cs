@@ -16,10 +16,43 @@ public sealed class ContentCheckCommandTests(CheckRuns runs) : IClassFixture<Che
         { "sounds/hum_s.json", "{ \"duration\": 1, \"peak\": 3, \"voices\": [] }", "peak" },
     };
 
+    /// <summary>Splash scenes whose fault only the check sees: the start itself does not load their art or buttons.</summary>
+    public static TheoryData<string, string> CheckOnly => new()
+    {
+        { "{\"objects\": [ {\"name\": \"a\", \"sprite\": {\"art\": \"../../etc/passwd\"}} ]}", "../../etc/passwd" },
+        { "{\"objects\": [ {\"name\": \"a\", \"sprite\": {\"art\": \"common/nosuch.svg\"}} ]}", "common/nosuch.svg" },
+        { "{\"objects\": [ {\"name\": \"a\", \"button\": {\"target\": \"nobody\", \"step\": \"x\"}} ]}", "\"nobody\"" },
+    };
+
+    private const string BrokenRooms = "{\"rooms\": [ {\"level\": -1} ]}";
+
     private void StartAll()
     {
         runs.StartAll(BadFiles.Select(row => ((string)row[0], (Action<string>?)CheckRuns.Write((string)row[0], (string)row[1])))
+            .Concat(CheckOnly.Select(row => ((string)row[0], (Action<string>?)CheckRuns.Write("scenes/splash.json", (string)row[0]))))
+            .Append((BrokenRooms, CheckRuns.Write("rooms.json", BrokenRooms)))
             .Append(("", null)));
+    }
+
+    [Theory]
+    [MemberData(nameof(CheckOnly))]
+    public async Task What_only_the_content_check_sees_is_listed_there(string splash, string named)
+    {
+        StartAll();
+        var (code, _, stderr) = await runs.Check(splash, CheckRuns.Write("scenes/splash.json", splash));
+
+        Assert.Equal(1, code);
+        Assert.Contains(stderr.Split('\n'), l => l.Contains("splash.json", StringComparison.Ordinal) && l.Contains(named, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_broken_room_registry_is_listed_by_the_content_check()
+    {
+        StartAll();
+        var (code, _, stderr) = await runs.Check(BrokenRooms, CheckRuns.Write("rooms.json", BrokenRooms));
+
+        Assert.Equal(1, code);
+        Assert.Contains(stderr.Split('\n'), l => l.StartsWith("content/rooms.json: $.rooms[0].level: ", StringComparison.Ordinal));
     }
 
     [Theory]
