@@ -45,6 +45,9 @@ public static class SudsyGame
         });
         platform.Attach(runtime, options.GateSeed);
         AdNetworks.Open(runtime, options.Ads);
+        // The play-time limit's clock, once a limit is set (from the start, or by a later scene's time).
+        PlayTimer.Attach(runtime);
+        runtime.SceneLoaded += _ => PlayTimer.Attach(runtime);
         // Read now, so no frame pays for it later.
         RoomRegistry.Of(runtime);
         return runtime;
@@ -54,6 +57,7 @@ public static class SudsyGame
     {
         GameManager.ForgetInstance();
         LoadingScene.ForgetStatics();
+        PlayTimer.InFront = true;
     }
 
     /// <summary>Reads a shared-state field (or "SceneNumber") as text, for replay expectations.</summary>

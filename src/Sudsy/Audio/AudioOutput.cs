@@ -58,6 +58,31 @@ internal sealed class AudioOutput : IDisposable
         return () => watch.Elapsed.TotalSeconds;
     }
 
+    /// <summary>The grown-up's music volume, 0 to 1, over <see cref="MusicVolume"/>.</summary>
+    public float MusicLevel
+    {
+        get => _musicLevel;
+        set
+        {
+            _musicLevel = Math.Clamp(value, 0, 1);
+            ApplyVolumes();
+        }
+    }
+
+    /// <summary>The grown-up's sound-effects volume, 0 to 1.</summary>
+    public float EffectsLevel
+    {
+        get => _effectsLevel;
+        set
+        {
+            _effectsLevel = Math.Clamp(value, 0, 1);
+            ApplyVolumes();
+        }
+    }
+
+    private float _musicLevel = 1f;
+    private float _effectsLevel = 1f;
+
     public bool Muted
     {
         get => _muted;
@@ -189,7 +214,7 @@ internal sealed class AudioOutput : IDisposable
 
     /// <summary>The volume an instance gets for a clip played at <paramref name="volume"/>.</summary>
     internal float Effective(float volume, bool music) =>
-        _muted ? 0 : music ? volume * MusicVolume : volume;
+        _muted ? 0 : music ? volume * MusicVolume * _musicLevel : volume * _effectsLevel;
 
     private void ApplyVolumes()
     {

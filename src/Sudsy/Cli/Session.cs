@@ -118,10 +118,15 @@ internal sealed class Session : IDisposable
             instance?.Dispose();
             return null;
         }
+        Game.shell.Texts.Language = Game.shell.Texts.FromEnvironment(Environment.GetEnvironmentVariable, SystemLanguage.Name());
+        // A school's or a family's settings for the whole machine lie under the user's; this run's options over them.
+        var system = SystemSettings.Load(SystemFolder.SettingsFiles(), Game.shell.GrownUpSettings.Rules, log);
+        var userFile = (settings as FileSettings)?.Path ?? "(settings in memory)";
+        var layered = new LayeredSettings(settings, userFile, system, options.RunSettings(), Game.shell.GrownUpSettings.Rules, log);
         var runtime = SudsyGame.CreateRuntime(new GameOptions
         {
             ContentRoot = content.Root,
-            Settings = settings,
+            Settings = layered,
             Log = log,
             Seed = options.Seed,
             GateSeed = options.GateSeed,

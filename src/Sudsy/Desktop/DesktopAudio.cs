@@ -1,5 +1,6 @@
 using Sudsy.Audio;
 using Sudsy.Engine;
+using Sudsy.Game.shell;
 
 namespace Sudsy.Desktop;
 
@@ -14,6 +15,20 @@ internal sealed class DesktopAudio : IAudioSink, IDisposable
     {
         get => _output.Muted;
         set => _output.Muted = value;
+    }
+
+    /// <summary>
+    /// Follows the stored volumes and the mute switch, so a change in the grown-ups' corner (or a locked school
+    /// setting) is heard at once. Called every frame; it touches the voices only when a value changed.
+    /// </summary>
+    public void Follow(ISettings settings)
+    {
+        var music = GrownUpSettings.Read(settings, GrownUpSettings.MusicVolume) / 100f;
+        var effects = GrownUpSettings.Read(settings, GrownUpSettings.EffectsVolume) / 100f;
+        if (music != _output.MusicLevel) _output.MusicLevel = music;
+        if (effects != _output.EffectsLevel) _output.EffectsLevel = effects;
+        var muted = GrownUpSettings.On(settings, SoundSwitch.Key);
+        if (muted != _output.Muted) _output.Muted = muted;
     }
 
     public void Play(AudioSource source)
