@@ -48,6 +48,7 @@ public static class SudsyGame
         // The play-time limit's clock, once a limit is set (from the start, or by a later scene's time).
         PlayTimer.Attach(runtime);
         runtime.SceneLoaded += _ => PlayTimer.Attach(runtime);
+        runtime.SceneLoaded += _ => tools.Feel.Attach(runtime);
         // Read now, so no frame pays for it later.
         RoomRegistry.Of(runtime);
         return runtime;

@@ -14,7 +14,7 @@ public sealed class GameRun : IDisposable
     private readonly string _dir;
 
     public GameRun(string? startScene = null, IDictionary<string, int>? settings = null, int seed = 1, Func<bool>? reachable = null, AdOptions? ads = null,
-        string? content = null)
+        int? gateSeed = null, string? content = null)
     {
         _dir = Path.Combine(Path.GetTempPath(), "sudsy-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
@@ -25,7 +25,7 @@ public sealed class GameRun : IDisposable
         Platform = new DesktopPlatform(Log, reachable) { OpenedInstead = new List<string>() };
         Runtime = SudsyGame.CreateRuntime(new GameOptions
         {
-            ContentRoot = content, Settings = Settings, Log = Log, Seed = seed, Platform = Platform, Ads = ads ?? new AdOptions(),
+            ContentRoot = content, Settings = Settings, Log = Log, Seed = seed, Platform = Platform, Ads = ads ?? new AdOptions(), GateSeed = gateSeed,
         });
         Host = new HeadlessHost(Runtime);
         if (startScene != null) Runtime.LoadSceneNow(startScene);

@@ -13,7 +13,7 @@ internal sealed class AudioOutput : IDisposable
     public const string NoDeviceWarning = "no audio device: playing silently";
 
     /// <summary>Volume of clips whose recipe says <c>"music": true</c>; kept below the effects, which play at full volume.</summary>
-    internal const float MusicVolume = 0.35f;
+    internal const float MusicVolume = 0.62f;
 
     private sealed class Clip
     {

@@ -37,10 +37,15 @@ internal sealed class DesktopAudio : IAudioSink, IDisposable
         source.Voice = string.IsNullOrEmpty(source.Clip) ? null : _output.Play(source.Clip, source.Loop, source.Volume);
     }
 
+    /// <summary>One-shots this short ring out when stopped: a quick tap must not cut its click to a tick.</summary>
+    public const double RingOut = 0.3;
+
     public void Stop(AudioSource source)
     {
-        (source.Voice as IAudioVoice)?.Stop();
+        var voice = source.Voice as IAudioVoice;
         source.Voice = null;
+        if (!source.Loop && source.GameObject != null && source.Runtime.Clips.Length(source.Clip) <= RingOut) return;
+        voice?.Stop();
     }
 
     /// <summary>Synthesises every clip the loaded objects can play, so the first press sounds at once.</summary>

@@ -16,6 +16,7 @@ internal sealed class SceneDrawer : IDisposable
     private readonly List<Particle> _particles = new();
     private readonly Dictionary<string, float> _aspects = new(StringComparer.Ordinal);
     private readonly CutOutLayers _cutOuts;
+    private readonly MaskedLayers _masked;
     private GameObject? _carried;
 
     public SceneDrawer(GraphicsDevice device, ArtCache art, TextCache text)
@@ -25,6 +26,7 @@ internal sealed class SceneDrawer : IDisposable
         _text = text;
         _batch = new QuadBatch(device);
         _cutOuts = new CutOutLayers(device);
+        _masked = new MaskedLayers(device);
     }
 
     public int DrawCalls => _batch.DrawCalls;
@@ -34,6 +36,7 @@ internal sealed class SceneDrawer : IDisposable
 
     public void Draw(Runtime rt)
     {
+        _masked.Prepare(rt, _batch, _art);
         var cam = rt.Camera;
         var pp = _device.PresentationParameters;
         _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
@@ -131,11 +134,12 @@ internal sealed class SceneDrawer : IDisposable
     private static Matrix3x2 LocalDraw(GameObject o, DrawnMotion? motion)
     {
         if (motion != null && motion.Local(o, out var at, out var turn, out var size, out var by, out var turnBy, out var grow))
-            return Pose(Matrix3x2.CreateScale(size.X, size.Y) * Matrix3x2.CreateRotation(turn * (MathF.PI / 180f))
-                        * Matrix3x2.CreateTranslation(at.X, at.Y), by, turnBy, grow);
+            return Pose(PoseDraw.Apply(o, Matrix3x2.CreateScale(size.X, size.Y) * Matrix3x2.CreateRotation(turn * (MathF.PI / 180f))
+                        * Matrix3x2.CreateTranslation(at.X, at.Y)), by, turnBy, grow);
         var local = Matrix3x2.CreateScale(o.LocalScale.X, o.LocalScale.Y)
                     * Matrix3x2.CreateRotation(o.LocalRotationZ * (MathF.PI / 180f))
                     * Matrix3x2.CreateTranslation(o.LocalPosition.X, o.LocalPosition.Y);
+        local = PoseDraw.Apply(o, local);
         var a = o.GetComponent<Animator>();
         if (a is not { Alive: true, Enabled: true }) return local;
         var (offset, rot, scale) = a.Pose;
@@ -181,6 +185,7 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>A button that cannot be pressed looks dimmed; it stays opaque, so it never reads as a ghost.</summary>
     private Rgba Dimmed(GameObject o, Rgba c)
     {
+        c = PoseDraw.Tint(o, c);
         if (Motion != null) c = c.WithAlpha(Motion.Alpha(o, c.A));
         var ui = o.GetComponent<UiButton>();
         return ui is { Alive: true, Interactable: false } ? new Rgba(c.R * 0.55f, c.G * 0.55f, c.B * 0.6f, c.A) : c;
@@ -200,6 +205,8 @@ internal sealed class SceneDrawer : IDisposable
         var (l, r, b, t) = Box(s.Size, s.Pivot);
         float u0 = 0, u1 = 1;
         if (s.FlipX) (u0, u1) = (1, 0);
+        // A masked stain: its mask shapes it, at full strength where it is whole.
+        if (!erase && _masked.For(s) is { } masked) (tex, colour) = (masked, colour.WithAlpha(1));
         if (!erase && CarryLook.Holds(_carried, s.GameObject))
         {
             var sh = Corners(cam, CarryLook.Shadow(m), l, r, b, t);
@@ -356,5 +363,6 @@ internal sealed class SceneDrawer : IDisposable
     {
         _batch.Dispose();
         _cutOuts.Dispose();
+        _masked.Dispose();
     }
 }

@@ -7,7 +7,8 @@ namespace Sudsy.Game.Tests.Robustness;
 
 /// <summary>
 /// A child tapping at random on the parental gate, for a long while, asking again whenever it shuts: nothing ever
-/// gets through. Seeded, so a failure replays.
+/// gets through. The taps and the gate's questions are both seeded, so a run is the same every time and a failure
+/// replays.
 /// </summary>
 public sealed class GateMonkeyTests
 {
@@ -17,7 +18,7 @@ public sealed class GateMonkeyTests
     [Fact]
     public void Random_tapping_at_the_gate_never_passes_it()
     {
-        using var run = new GameRun("mainpage", new Dictionary<string, int> { ["unlock"] = 1 });
+        using var run = new GameRun("mainpage", new Dictionary<string, int> { ["unlock"] = 1 }, gateSeed: 2027);
         run.Frames(5);
         var gate = ParentalGate.Of(run.Runtime)!;
         var random = new Random(2027);
