@@ -4,7 +4,8 @@ namespace Sudsy.Tests;
 
 /// <summary>
 /// A .NET program of this build run as a child process, for checks that need a process of their own (OpenAL's
-/// configuration, a whole program run) and that may then run side by side. At most a few run at once, over all tests.
+/// configuration, a whole program run) and that may then run side by side. Busy ones take turns, at most one a core over
+/// all tests; one that mostly waits (a clip playing in real time) starts at once.
 /// </summary>
 public static class ChildProcess
 {
@@ -12,7 +13,7 @@ public static class ChildProcess
 
     /// <summary>Runs the program's dll with these arguments (and environment changes) and gives its exit code and output.</summary>
     public static async Task<(int Exit, string Out, string Err)> Run(string dll, IEnumerable<string> args,
-        IDictionary<string, string?>? env = null, int seconds = 60)
+        IDictionary<string, string?>? env = null, int seconds = 60, bool waits = false)
     {
         Assert.True(File.Exists(dll), $"not built: {dll}");
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -28,7 +29,7 @@ public static class ChildProcess
                 if (v == null) psi.Environment.Remove(k);
                 else psi.Environment[k] = v;
 
-        await Slots.WaitAsync();
+        if (!waits) await Slots.WaitAsync();
         try
         {
             using var p = Process.Start(psi)!;
@@ -48,7 +49,7 @@ public static class ChildProcess
         }
         finally
         {
-            Slots.Release();
+            if (!waits) Slots.Release();
         }
     }
 }

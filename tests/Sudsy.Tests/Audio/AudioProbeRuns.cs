@@ -42,7 +42,8 @@ public sealed class AudioProbeRuns : IDisposable
     {
         var all = new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = null, ["ALSOFT_CONF"] = null };
         foreach (var (k, v) in env) all[k] = v;
-        return ChildProcess.Run(AudioTestFiles.ProbeDll, args, all);
+        // A probe spends its time waiting for its clip to play out.
+        return ChildProcess.Run(AudioTestFiles.ProbeDll, args, all, waits: true);
     }
 
     public void Dispose()
