@@ -16,6 +16,7 @@ internal sealed class SceneDrawer : IDisposable
     private readonly List<Particle> _particles = new();
     private readonly Dictionary<string, float> _aspects = new(StringComparer.Ordinal);
     private readonly CutOutLayers _cutOuts;
+    private readonly StageWings _wings;
     private readonly MaskedLayers _masked;
     private GameObject? _carried;
 
@@ -26,6 +27,7 @@ internal sealed class SceneDrawer : IDisposable
         _text = text;
         _batch = new QuadBatch(device);
         _cutOuts = new CutOutLayers(device);
+        _wings = new StageWings(device, art);
         _masked = new MaskedLayers(device);
     }
 
@@ -40,20 +42,22 @@ internal sealed class SceneDrawer : IDisposable
         var cam = rt.Camera;
         var pp = _device.PresentationParameters;
         _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        var clip = Clip(cam.DrawArea);
+        // Everything of the scene is drawn on the stage only; the wings decide each renderer's clip.
+        var clip = Clip(cam.Viewport);
         var list = rt.DrawList;
         _carried = rt.Input.Carried;
         // Sorting orders with cut-outs are drawn first, each on a layer of its own with the cut-outs taken out of it.
         if (_cutOuts.Prepare(list, pp.BackBufferWidth, pp.BackBufferHeight)) DrawCutLayers(rt, list, clip);
         _device.RasterizerState = RasterizerState.CullNone; // a clear obeys the scissor of the last frame
-        // No bars: past the painted world (only in very long or tall windows) the scene's own colour goes on.
+        // No bars: past the painted world (only in very long or tall windows) the scene's frame, or its own colour.
         _device.Clear(Premultiply(rt.ClearColor.WithAlpha(1)));
-        _batch.Begin(clip);
+        _wings.Begin(rt, _batch);
 
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
             if (!Drawn(r)) continue;
+            _wings.Before(r, cam, _batch);
             if (_cutOuts.Layer(r.SortingOrder) is { } layer)
             {
                 // The whole layer once, where its first member would have been drawn.
@@ -64,6 +68,7 @@ internal sealed class SceneDrawer : IDisposable
             }
             DrawOne(rt, r);
         }
+        _wings.End(cam, _batch);
         _batch.Flush();
         _art.NextFrame();
         _text.NextFrame();
@@ -320,6 +325,7 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>Every texture the loaded objects can draw at their present size, for <see cref="ArtCache.Preload"/>.</summary>
     public IEnumerable<(string Art, float W, float H)> Needs(Runtime rt)
     {
+        foreach (var n in StageWings.Needs(rt)) yield return n;
         var ppu = rt.Camera.PixelsPerUnit;
         foreach (var o in rt.AllObjects())
         {

@@ -44,7 +44,7 @@ public sealed class NewRoomTests : IDisposable
     {
         ["level"] = 7,
         ["scenes"] = new JsonArray(new JsonObject { ["scene"] = "atticscene", ["number"] = 12, ["advert"] = "interstitial" }),
-        ["card"] = new JsonObject { ["name"] = "level7", ["star"] = "star7", ["art"] = "shell/level1.svg", ["at"] = new JsonArray(0, -3.1) },
+        ["card"] = new JsonObject { ["name"] = "level7", ["star"] = "star7", ["art"] = "shell/level1.svg", ["at"] = new JsonArray(-4.5, -1.65) },
         ["finished"] = "finished_7",
     };
 
