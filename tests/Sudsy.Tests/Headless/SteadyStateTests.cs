@@ -1,7 +1,8 @@
-using Sudsy.Engine.Hosting;
+using Sudsy.Cli;
 
-namespace Sudsy.Engine.Tests;
+namespace Sudsy.Tests.Headless;
 
+/// <summary>The engine's frame on the measuring scene allocates nothing.</summary>
 public class SteadyStateTests
 {
     [Fact]
