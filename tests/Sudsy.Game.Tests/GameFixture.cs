@@ -3,8 +3,8 @@ using Sudsy.Engine.Hosting;
 using Sudsy.Game;
 using Sudsy.Game.ads;
 
-// The game keeps class-wide state (shared game state, scene number): one test at a time. The adverts are per run.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test plays its own game on its own thread: the shared game state, the scene number and the adverts belong
+// to the game that runs there, so test classes run side by side.
 
 namespace Sudsy.Game.Tests;
 

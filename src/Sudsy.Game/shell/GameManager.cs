@@ -9,7 +9,8 @@ namespace Sudsy.Game.shell;
 /// </summary>
 public sealed class GameManager
 {
-    private static GameManager? instance;
+    // One shared state per running game: a game runs on one thread, so tests can play several games at once.
+    [ThreadStatic] private static GameManager? instance;
 
     public static GameManager Instance => instance ??= new GameManager();
 

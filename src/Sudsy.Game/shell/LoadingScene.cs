@@ -7,11 +7,13 @@ namespace Sudsy.Game.shell;
 /// <summary>The loading screen: fills its bar in five seconds, asks for an advert at 80 %, then hands over.</summary>
 public sealed class LoadingScene : Script
 {
+    // Per thread, like the shared game state: one game runs on one thread.
+
     /// <summary>The scene to load next, by its number in the room registry.</summary>
-    public static int SceneNumber;
+    [ThreadStatic] public static int SceneNumber;
 
     /// <summary>Counts hand-overs; nothing reads it.</summary>
-    public static int loadNumber;
+    [ThreadStatic] public static int loadNumber;
 
     public UiImage? LoadingBar;
     public float LoadingTime;
