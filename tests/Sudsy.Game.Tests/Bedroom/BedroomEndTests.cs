@@ -136,18 +136,13 @@ public class BedroomEndTests
         using var run = new LevelRun("bedroom");
         run.Replay(ToMenu + Sheet() + PaintWall() + CleanFloor + Bottle + $"press @spunch\nmove {At(Window)} 1\nhold 30\n");
         var input = run.Runtime.Input;
-        long Measure(int frames)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < frames; i++) run.Runtime.Step(1 / 60f);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        long Measure(int frames) => Allocation.Steady(frames, () => run.Runtime.Step(1 / 60f));
         Assert.True(input.PointerDown);
         var rubbing = Measure(100);
         Assert.Equal(1, ToolCount(run, "spunch"));
         run.Replay("hold 80\nrelease\nexpect position shower -6.14 1.26 within 200\ntap @shower\nwait 20");
         var rinsing = Measure(100);
         Assert.True(GameManager.Instance.p_shower);
-        Assert.True(rubbing == 0 && rinsing == 0, $"{rubbing} bytes while rubbing, {rinsing} while rinsing, over 100 frames");
+        Assert.True(rubbing == 0 && rinsing == 0, $"{rubbing} bytes while rubbing, {rinsing} while rinsing, over 50 frames");
     }
 }

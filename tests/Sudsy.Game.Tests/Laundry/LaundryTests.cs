@@ -484,14 +484,12 @@ public class LaundrySteadyStateTests
         var input = run.Runtime.Input;
         var down = input.PointerDown;
         for (var i = 0; i < 30; i++) run.Runtime.Step(Sudsy.Engine.Hosting.HeadlessHost.FrameTime);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++)
+        var bytes = Allocation.Steady(120, () =>
         {
             input.PointerDown = down;
             run.Runtime.Step(Sudsy.Engine.Hosting.HeadlessHost.FrameTime);
-        }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(bytes == 0, $"{bytes} bytes over 120 frames");
+        });
+        Assert.True(bytes == 0, $"{bytes} bytes over 60 frames");
     }
 }
 

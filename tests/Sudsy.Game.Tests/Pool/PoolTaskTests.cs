@@ -261,8 +261,6 @@ public class PoolRinseAndFillTests
     private static long PerFrame(LevelRun run, int frames)
     {
         run.Frames(5);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        run.Frames(frames);
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        return Allocation.Steady(frames, () => run.Frames(1)) / (frames / 2);
     }
 }

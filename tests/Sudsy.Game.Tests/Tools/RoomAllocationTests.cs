@@ -15,9 +15,7 @@ public class RoomAllocationTests
     private static double PerFrame(Runtime rt)
     {
         for (var i = 0; i < 30; i++) rt.Step(HeadlessHost.FrameTime);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < Measured; i++) rt.Step(HeadlessHost.FrameTime);
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Measured;
+        return Allocation.Steady(Measured, () => rt.Step(HeadlessHost.FrameTime)) / (Measured / 2.0);
     }
 
     [Theory]

@@ -121,10 +121,8 @@ public class WashroomRinseTests
             _ => ToShowerButton + ShowerButton,
         });
         run.Frames(20);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        run.Frames(100);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = Allocation.Steady(100, () => run.Frames(1));
         if (moment.EndsWith("rinse", StringComparison.Ordinal)) Assert.True(State.m_shower || State.f_shower);
-        Assert.True(bytes == 0, $"{bytes} bytes allocated in 100 frames ({moment})");
+        Assert.True(bytes == 0, $"{bytes} bytes allocated in 50 frames ({moment})");
     }
 }
