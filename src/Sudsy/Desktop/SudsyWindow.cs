@@ -49,6 +49,9 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private long _lastUpdate;
     private double _loopMs, _drawMs;
     private int _loops, _draws;
+    private readonly Process _self = Process.GetCurrentProcess();
+    private TimeSpan _cpuStart, _cpuEnd;
+    private long _drawBytes;
     private readonly SwitchTimes _switches = new();
     private int _sceneLoads;
 
@@ -178,6 +181,13 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         Started = true;
         var now = Stopwatch.GetTimestamp();
         if (_statFrames > WarmUpFrames) { _loopMs += Stopwatch.GetElapsedTime(_lastUpdate, now).TotalMilliseconds; _loops++; }
+        if (_session.Options.Stats && _statFrames >= WarmUpFrames)
+        {
+            // All threads (the driver's included), read from the system each frame only when measuring.
+            _self.Refresh();
+            _cpuEnd = _self.TotalProcessorTime;
+            if (_statFrames == WarmUpFrames) _cpuStart = _cpuEnd;
+        }
         _lastUpdate = now;
         var keys = Keyboard.GetState();
         var f11 = keys.IsKeyDown(Keys.F11);
@@ -204,7 +214,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         var dt = _fixedStep ? HeadlessHost.FrameTime : (float)Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, MaxFrameTime);
         _switches.Begin(_sceneLoads);
         _rt.Step(dt);
-        _switches.End(_sceneLoads, _rt.SceneName);
+        _switches.Stepped(_sceneLoads, _rt.SceneName);
         _frames++;
         // A press may hide the pointer for good (a bite does); the desktop brings it back whenever the button is up.
         IsMouseVisible = (_rt.Platform.CursorVisible || !_rt.Input.PointerDown) && !_rt.Input.Pad.Active;
@@ -276,8 +286,15 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         var start = Stopwatch.GetTimestamp();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         DrawFrame();
-        if (_statFrames > WarmUpFrames) { _drawMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds; _draws++; }
+        _switches.Drawn();
+        if (_statFrames > WarmUpFrames)
+        {
+            _drawMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            _drawBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+            _draws++;
+        }
         if (_firstFrameMs < 0)
             _firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         _statFrames++;
@@ -314,8 +331,10 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     /// <summary>The --stats line for the window: start-up, drawing and memory.</summary>
     public string StatsLine()
     {
+        var cpu = (_cpuEnd - _cpuStart).TotalMilliseconds;
         return $"window: {_statFrames} frames, first frame drawn {_firstFrameMs:0} ms after start, draw {_drawMs / Math.Max(1, _draws):0.000} ms/frame, " +
-               $"whole frame {_loopMs / Math.Max(1, _loops):0.000} ms, peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024):0} MB, " +
+               $"draw allocation {_drawBytes / Math.Max(1, _draws)} B/frame, " +
+               $"whole frame {_loopMs / Math.Max(1, _loops):0.000} ms, cpu {cpu / Math.Max(1, _loops):0.000} ms/frame, peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024):0} MB, " +
                $"textures {_art?.TextureCount ?? 0} ({_art?.MadeDuringPlay ?? 0} made during play), draw calls {_drawer?.DrawCalls ?? 0}, " +
                _switches.Line();
     }
@@ -336,6 +355,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
             _text?.Dispose();
             _art?.Dispose();
             if (_icon.IsCompletedSuccessfully) _icon.Result.Bitmap?.Dispose();
+            _self.Dispose();
         }
         base.Dispose(disposing);
     }
