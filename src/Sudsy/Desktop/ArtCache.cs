@@ -47,6 +47,9 @@ public sealed class ArtCache : IDisposable
     private int _busy;
     private long _bytes;
     private HashSet<(string, int, int)> _sceneKeys = new();
+    // Kept between evictions, so a frame that evicts allocates nothing.
+    private readonly List<(string Art, int W, int H)> _dropping = new();
+    private readonly Comparison<(string Art, int W, int H)> _byLastUse;
 
     internal ArtCache(GraphicsDevice device, Func<string, string?> resolve, Log log, RasterDiskCache? disk = null)
     {
@@ -54,6 +57,7 @@ public sealed class ArtCache : IDisposable
         _resolve = resolve;
         _log = log;
         _disk = disk;
+        _byLastUse = (a, b) => _textures[a].LastUsed.CompareTo(_textures[b].LastUsed);
         _worker = new Thread(Work) { IsBackground = true, Name = "art rasteriser" };
         _worker.Start();
     }
@@ -279,24 +283,29 @@ public sealed class ArtCache : IDisposable
     private void Evict()
     {
         var old = _frame - 300;
-        foreach (var (art, sizes) in _sizes.ToArray())
+        _dropping.Clear();
+        foreach (var (art, sizes) in _sizes)
         {
-            var newest = sizes.OrderByDescending(s => _textures[(art, s.W, s.H)].LastUsed).First();
-            foreach (var s in sizes.ToArray())
+            var newest = sizes[0];
+            var newestUsed = long.MinValue;
+            foreach (var s in sizes)
             {
-                var e = _textures[(art, s.W, s.H)];
-                if (e.LastUsed >= old) continue;
-                if (s == newest) continue;
-                Drop(art, s, sizes);
+                var used = _textures[(art, s.W, s.H)].LastUsed;
+                if (used > newestUsed) { newestUsed = used; newest = s; }
             }
+            foreach (var s in sizes)
+                if (s != newest && _textures[(art, s.W, s.H)].LastUsed < old) _dropping.Add((art, s.W, s.H));
         }
+        foreach (var k in _dropping) Drop(k.Art, (k.W, k.H), _sizes[k.Art]);
         long scene = 0;
         foreach (var k in _sceneKeys)
             if (_textures.TryGetValue(k, out var e)) scene += e.Bytes;
         if (_bytes - scene <= KeptBytes) return;
-        var others = _textures.Where(kv => !_sceneKeys.Contains(kv.Key) && kv.Value.LastUsed < _frame - 1)
-            .OrderBy(kv => kv.Value.LastUsed).Select(kv => kv.Key).ToList();
-        foreach (var k in others)
+        _dropping.Clear();
+        foreach (var (k, e) in _textures)
+            if (!_sceneKeys.Contains(k) && e.LastUsed < _frame - 1) _dropping.Add(k);
+        _dropping.Sort(_byLastUse);
+        foreach (var k in _dropping)
         {
             if (_bytes - scene <= KeptBytes) break;
             Drop(k.Art, (k.W, k.H), _sizes[k.Art]);

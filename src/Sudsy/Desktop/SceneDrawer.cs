@@ -17,6 +17,7 @@ internal sealed class SceneDrawer : IDisposable
     private readonly Dictionary<string, float> _aspects = new(StringComparer.Ordinal);
     private readonly CutOutLayers _cutOuts;
     private GameObject? _carried;
+    private readonly RenderTargetBinding[] _previousTarget = new RenderTargetBinding[1];
 
     public SceneDrawer(GraphicsDevice device, ArtCache art, TextCache text)
     {
@@ -90,9 +91,16 @@ internal sealed class SceneDrawer : IDisposable
     private void DrawCutLayers(Runtime rt, IReadOnlyList<Renderable> list, XRect clip)
     {
         // Whatever was being drawn into (the window, or a screenshot's texture) gets the frame afterwards.
-        var previous = _device.GetRenderTargets();
-        foreach (var order in _cutOuts.Orders)
+        var previous = _device.RenderTargetCount switch
         {
+            0 => Array.Empty<RenderTargetBinding>(),
+            1 => _previousTarget,
+            _ => _device.GetRenderTargets(),
+        };
+        if (previous == _previousTarget) _device.GetRenderTargets(previous);
+        for (var o = 0; o < _cutOuts.Orders.Count; o++)
+        {
+            var order = _cutOuts.Orders[o];
             _device.SetRenderTarget(_cutOuts.Layer(order));
             _device.RasterizerState = RasterizerState.CullNone;
             _device.Clear(XColor.Transparent);
