@@ -19,6 +19,7 @@ internal sealed class QuadBatch : IDisposable
     private Texture2D? _texture;
     private int _quads;
     private bool _opaque;
+    private bool _point;
     private BlendState? _blendBefore;
 
     public QuadBatch(GraphicsDevice device)
@@ -41,6 +42,9 @@ internal sealed class QuadBatch : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>While set, quads are written here instead of drawn (nothing touches the device); see <see cref="Replay"/>.</summary>
+    public QuadList? Recording { get; set; }
+
     /// <summary>Starts a frame: pixel coordinates of the back buffer, clipped to the game's viewport.</summary>
     public void Begin(Rectangle clip)
     {
@@ -50,6 +54,7 @@ internal sealed class QuadBatch : IDisposable
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, pp.BackBufferWidth, pp.BackBufferHeight, 0, 0, 1);
         _device.BlendState = BlendState.AlphaBlend;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _point = false;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = _scissored;
         _device.ScissorRectangle = clip;
@@ -61,28 +66,60 @@ internal sealed class QuadBatch : IDisposable
     /// colour both fully opaque) is drawn without blending: the same pixels, without reading what is behind.
     /// </summary>
     public void Add(Texture2D texture, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br, Color color,
-        float u0 = 0, float v0 = 0, float u1 = 1, float v1 = 1, bool opaque = false)
+        float u0 = 0, float v0 = 0, float u1 = 1, float v1 = 1, bool opaque = false, bool point = false)
     {
-        if (texture != _texture || _quads == MaxQuads || opaque != _opaque) Flush();
+        var a = new VertexPositionColorTexture(new Vector3(tl.X, tl.Y, 0), color, new Microsoft.Xna.Framework.Vector2(u0, v0));
+        var b = new VertexPositionColorTexture(new Vector3(tr.X, tr.Y, 0), color, new Microsoft.Xna.Framework.Vector2(u1, v0));
+        var c = new VertexPositionColorTexture(new Vector3(bl.X, bl.Y, 0), color, new Microsoft.Xna.Framework.Vector2(u0, v1));
+        var d = new VertexPositionColorTexture(new Vector3(br.X, br.Y, 0), color, new Microsoft.Xna.Framework.Vector2(u1, v1));
+        var flags = (byte)((opaque ? QuadList.Opaque : 0) | (point ? QuadList.Point : 0));
+        if (Recording is { } rec) rec.Add(texture, a, b, c, d, flags);
+        else Queue(texture, a, b, c, d, flags);
+    }
+
+    /// <summary>Draws recorded quads from <paramref name="from"/> on, batched as if they had been added now.</summary>
+    public void Replay(QuadList list, int from)
+    {
+        var v = list.Vertices;
+        for (var q = from; q < list.Count; q++)
+            Queue(list.Texture(q), v[q * 4], v[q * 4 + 1], v[q * 4 + 2], v[q * 4 + 3], list.Flags(q));
+    }
+
+    private void Queue(Texture2D texture, in VertexPositionColorTexture a, in VertexPositionColorTexture b,
+        in VertexPositionColorTexture c, in VertexPositionColorTexture d, byte flags)
+    {
+        var opaque = (flags & QuadList.Opaque) != 0;
+        var point = (flags & QuadList.Point) != 0;
+        if (texture != _texture || _quads == MaxQuads || opaque != _opaque || point != _point) Flush();
         if (opaque && !_opaque)
         {
             _blendBefore = _device.BlendState;
             _device.BlendState = BlendState.Opaque;
             _opaque = true;
         }
+        if (point != _point)
+        {
+            _device.SamplerStates[0] = point ? SamplerState.PointClamp : SamplerState.LinearClamp;
+            _point = point;
+        }
         _texture = texture;
         var i = _quads * 4;
-        _vertices[i] = new VertexPositionColorTexture(new Vector3(tl.X, tl.Y, 0), color, new Microsoft.Xna.Framework.Vector2(u0, v0));
-        _vertices[i + 1] = new VertexPositionColorTexture(new Vector3(tr.X, tr.Y, 0), color, new Microsoft.Xna.Framework.Vector2(u1, v0));
-        _vertices[i + 2] = new VertexPositionColorTexture(new Vector3(bl.X, bl.Y, 0), color, new Microsoft.Xna.Framework.Vector2(u0, v1));
-        _vertices[i + 3] = new VertexPositionColorTexture(new Vector3(br.X, br.Y, 0), color, new Microsoft.Xna.Framework.Vector2(u1, v1));
+        _vertices[i] = a;
+        _vertices[i + 1] = b;
+        _vertices[i + 2] = c;
+        _vertices[i + 3] = d;
         _quads++;
     }
 
-    /// <summary>Draws what is queued; afterwards blending is as it was before any opaque quad.</summary>
+    /// <summary>Draws what is queued; afterwards blending and sampling are as they were before any opaque or point quad.</summary>
     public void Flush()
     {
         if (_quads > 0 && _texture != null) Draw();
+        if (_point)
+        {
+            _device.SamplerStates[0] = SamplerState.LinearClamp;
+            _point = false;
+        }
         if (!_opaque) return;
         _device.BlendState = _blendBefore ?? BlendState.AlphaBlend;
         _opaque = false;

@@ -16,6 +16,8 @@ internal sealed class SceneDrawer : IDisposable
     private readonly List<Particle> _particles = new();
     private readonly Dictionary<string, float> _aspects = new(StringComparer.Ordinal);
     private readonly CutOutLayers _cutOuts;
+    private readonly StillLayers _still;
+    private readonly QuadList _quads = new();
     private GameObject? _carried;
     private readonly RenderTargetBinding[] _previousTarget = new RenderTargetBinding[1];
 
@@ -26,6 +28,7 @@ internal sealed class SceneDrawer : IDisposable
         _text = text;
         _batch = new QuadBatch(device);
         _cutOuts = new CutOutLayers(device);
+        _still = new StillLayers(device, _batch);
     }
 
     public int DrawCalls => _batch.DrawCalls;
@@ -40,11 +43,9 @@ internal sealed class SceneDrawer : IDisposable
         _carried = rt.Input.Carried;
         // Sorting orders with cut-outs are drawn first, each on a layer of its own with the cut-outs taken out of it.
         if (_cutOuts.Prepare(list, pp.BackBufferWidth, pp.BackBufferHeight)) DrawCutLayers(rt, list, clip);
-        _device.RasterizerState = RasterizerState.CullNone; // a clear obeys the scissor of the last frame
-        // No bars: past the painted world (only in very long or tall windows) the scene's own colour goes on.
-        _device.Clear(Premultiply(rt.ClearColor.WithAlpha(1)));
-        _batch.Begin(clip);
-
+        // The frame's quads are recorded first: the still beginning of them may be drawn as one picture.
+        _quads.Clear();
+        _batch.Recording = _quads;
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -59,6 +60,15 @@ internal sealed class SceneDrawer : IDisposable
             }
             DrawOne(rt, r);
         }
+        _batch.Recording = null;
+        // No bars: past the painted world (only in very long or tall windows) the scene's own colour goes on.
+        var clear = Premultiply(rt.ClearColor.WithAlpha(1));
+        var still = StillLayers.Enabled ? _still.Prepare(_quads, clear, clip, pp.BackBufferWidth, pp.BackBufferHeight) : 0;
+        _device.RasterizerState = RasterizerState.CullNone; // a clear obeys the scissor of the last frame
+        _device.Clear(clear);
+        _batch.Begin(clip);
+        if (still > 0) _still.Draw(pp.BackBufferWidth, pp.BackBufferHeight);
+        _batch.Replay(_quads, still);
         _batch.Flush();
         _art.NextFrame();
         _text.NextFrame();
@@ -352,5 +362,6 @@ internal sealed class SceneDrawer : IDisposable
     {
         _batch.Dispose();
         _cutOuts.Dispose();
+        _still.Dispose();
     }
 }
