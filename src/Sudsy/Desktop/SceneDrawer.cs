@@ -33,6 +33,9 @@ internal sealed class SceneDrawer : IDisposable
 
     public int DrawCalls => _batch.DrawCalls;
 
+    /// <summary>The last frame's quads, and how many of them came from the flattened still layers.</summary>
+    public (int Quads, int Still) LastFrame { get; private set; }
+
     public void Draw(Runtime rt)
     {
         var cam = rt.Camera;
@@ -65,11 +68,13 @@ internal sealed class SceneDrawer : IDisposable
         var clear = Premultiply(rt.ClearColor.WithAlpha(1));
         var still = StillLayers.Enabled ? _still.Prepare(_quads, clear, clip, pp.BackBufferWidth, pp.BackBufferHeight) : 0;
         _device.RasterizerState = RasterizerState.CullNone; // a clear obeys the scissor of the last frame
-        _device.Clear(clear);
+        // The picture covers every pixel of a window the scene fills: nothing of a clear would be left.
+        if (still == 0 || clip != new XRect(0, 0, pp.BackBufferWidth, pp.BackBufferHeight)) _device.Clear(clear);
         _batch.Begin(clip);
         if (still > 0) _still.Draw(pp.BackBufferWidth, pp.BackBufferHeight);
         _batch.Replay(_quads, still);
         _batch.Flush();
+        LastFrame = (_quads.Count, still);
         _art.NextFrame();
         _text.NextFrame();
     }

@@ -16,8 +16,10 @@ internal sealed class StillLayers : IDisposable
     /// <summary>Frames the leading quads must stay the same before they are flattened.</summary>
     public const int SteadyFrames = 10;
 
-    /// <summary>Fewer leading quads than this are drawn as they are: one quad gains nothing.</summary>
-    public const int MinQuads = 2;
+    /// <summary>
+    /// Even one quad pays: a backdrop is a bigger texture scaled down and filtered, the picture is copied 1:1.
+    /// </summary>
+    public const int MinQuads = 1;
 
     /// <summary>Off with SUDSY_FLAT_LAYERS=0, to measure the frame without it.</summary>
     public static readonly bool Enabled = Environment.GetEnvironmentVariable("SUDSY_FLAT_LAYERS") != "0";
