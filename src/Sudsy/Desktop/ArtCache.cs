@@ -6,8 +6,9 @@ using Sudsy.Engine;
 namespace Sudsy.Desktop;
 
 /// <summary>
-/// SVG art as textures, one per (art, pixel size). Sizes are rounded up to steps of about 9 %, so a pulsing or
-/// resized object reuses a few textures. Scenes rasterise their art up front (<see cref="Preload"/>); a size
+/// SVG art as textures, one per (art, pixel size). Art is made at the size it is drawn, so it is copied one texel
+/// to a pixel; a size that keeps changing is rounded up to steps of about 9 %, so a pulsing or resized object
+/// reuses a few textures. Scenes rasterise their art up front (<see cref="Preload"/>); a size
 /// first needed during play is rasterised on a worker thread while the nearest size already made stands in.
 /// </summary>
 // Public only because the ad overlay, which is public, takes one; internal once the overlay is.
@@ -79,11 +80,18 @@ public sealed class ArtCache : IDisposable
         return Math.Min(SvgRaster.MaxSide, (int)MathF.Ceiling(MathF.Pow(2, k / 8)));
     }
 
-    /// <summary>Rasterises these (art, pixel size) pairs now, in parallel, and keeps them for the scene.</summary>
+    /// <summary>The drawn size in whole pixels: art made at this size is drawn one texel to a pixel.</summary>
+    public static int Exact(float pixels)
+    {
+        if (!(pixels > 1)) return 1;
+        return Math.Min(SvgRaster.MaxSide, (int)MathF.Round(pixels));
+    }
+
+    /// <summary>Rasterises these (art, pixel size) pairs now, in parallel, at their exact size, and keeps them for the scene.</summary>
     public void Preload(IEnumerable<(string Art, float W, float H)> needs)
     {
         _frame++;
-        var keys = needs.Select(n => (n.Art, W: Bucket(n.W), H: Bucket(n.H))).Distinct().ToList();
+        var keys = needs.Select(n => (n.Art, W: Exact(n.W), H: Exact(n.H))).Distinct().ToList();
         _sceneArt = new HashSet<string>(keys.Select(k => k.Art), StringComparer.Ordinal);
         _sceneKeys = new HashSet<(string, int, int)>(keys);
         var missing = keys.Where(k => !_textures.ContainsKey(k)).ToList();
@@ -98,17 +106,27 @@ public sealed class ArtCache : IDisposable
     {
         foreach (var n in needs)
         {
-            var key = (n.Art, Bucket(n.W), Bucket(n.H));
+            var key = (n.Art, Exact(n.W), Exact(n.H));
             if (!_textures.ContainsKey(key)) Request(key);
         }
     }
 
-    /// <summary>The texture to draw this art at this pixel size with; null when the art cannot be drawn.</summary>
+    /// <summary>
+    /// The texture to draw this art at this pixel size with; null when the art cannot be drawn. The exact size
+    /// when it is made; a size held for <see cref="SteadyFrames"/> frames is made exactly, while one that keeps
+    /// changing (a pulse, a tween) uses sizes in steps of about 9 %.
+    /// </summary>
     public Texture2D? Get(string art, float widthPx, float heightPx)
     {
         if (art.Length == 0) return null;
-        var key = (art, Bucket(widthPx), Bucket(heightPx));
-        if (_textures.TryGetValue(key, out var e))
+        var exact = (art, Exact(widthPx), Exact(heightPx));
+        if (_textures.TryGetValue(exact, out var e))
+        {
+            e.LastUsed = _frame;
+            return e.Texture;
+        }
+        var key = Steady(exact) ? exact : (art, Bucket(widthPx), Bucket(heightPx));
+        if (_textures.TryGetValue(key, out e))
         {
             e.LastUsed = _frame;
             return e.Texture;
@@ -132,8 +150,8 @@ public sealed class ArtCache : IDisposable
         if (Vector(art) == null) return null;
         // Nothing made yet for this art (it was not in the scene at load): make it now.
         MadeDuringPlay++;
-        Upload(key, Make(key.art, key.Item2, key.Item3));
-        return _textures.TryGetValue(key, out e) ? e.Texture : null;
+        Upload(exact, Make(art, exact.Item2, exact.Item3));
+        return _textures.TryGetValue(exact, out e) ? e.Texture : null;
     }
 
     /// <summary>Whether every pixel of this texture (one of ours) is opaque.</summary>
@@ -141,6 +159,19 @@ public sealed class ArtCache : IDisposable
 
     /// <summary>The art's own box (viewBox), or null when it cannot be drawn.</summary>
     public SkiaSharp.SKRect? Bounds(string art) => Vector(art)?.Bounds;
+
+    /// <summary>Frames a size must be asked for in a row before it is made exactly.</summary>
+    public const int SteadyFrames = 20;
+
+    // How long each exact size has been asked for, frame after frame.
+    private readonly Dictionary<(string, int, int), (long Frame, int Run)> _asked = new();
+
+    private bool Steady((string, int, int) exact)
+    {
+        ref var a = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_asked, exact, out _);
+        if (a.Frame != _frame) a = (_frame, a.Frame == _frame - 1 ? a.Run + 1 : 1);
+        return a.Run >= SteadyFrames;
+    }
 
     private void Request((string, int, int) key)
     {
@@ -283,6 +314,10 @@ public sealed class ArtCache : IDisposable
     private void Evict()
     {
         var old = _frame - 300;
+        _dropping.Clear();
+        foreach (var (k, a) in _asked)
+            if (a.Frame < _frame - 2) _dropping.Add(k);
+        foreach (var k in _dropping) _asked.Remove(k);
         _dropping.Clear();
         foreach (var (art, sizes) in _sizes)
         {

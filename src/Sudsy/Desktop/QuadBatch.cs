@@ -72,9 +72,25 @@ internal sealed class QuadBatch : IDisposable
         var b = new VertexPositionColorTexture(new Vector3(tr.X, tr.Y, 0), color, new Microsoft.Xna.Framework.Vector2(u1, v0));
         var c = new VertexPositionColorTexture(new Vector3(bl.X, bl.Y, 0), color, new Microsoft.Xna.Framework.Vector2(u0, v1));
         var d = new VertexPositionColorTexture(new Vector3(br.X, br.Y, 0), color, new Microsoft.Xna.Framework.Vector2(u1, v1));
+        point |= OneToOne(texture, tl, tr, bl, br, u0, v0, u1, v1);
         var flags = (byte)((opaque ? QuadList.Opaque : 0) | (point ? QuadList.Point : 0));
         if (Recording is { } rec) rec.Add(texture, a, b, c, d, flags);
         else Queue(texture, a, b, c, d, flags);
+    }
+
+    /// <summary>
+    /// Whether the quad shows its whole texture upright, unscaled (mirroring aside): then every pixel centre falls
+    /// on one texel, and nearest sampling gives what filtering would at less cost.
+    /// </summary>
+    public static bool OneToOne(Texture2D texture, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br, float u0, float v0, float u1, float v1)
+    {
+        const float Tolerance = 0.01f;
+        if (MathF.Abs(MathF.Abs(u1 - u0) - 1) > 0 || MathF.Abs(MathF.Abs(v1 - v0) - 1) > 0) return false;
+        if (MathF.Abs(tl.Y - tr.Y) > Tolerance || MathF.Abs(bl.Y - br.Y) > Tolerance || MathF.Abs(tl.X - bl.X) > Tolerance || MathF.Abs(tr.X - br.X) > Tolerance)
+            return false;
+        if (MathF.Abs(tr.X - tl.X - texture.Width) > Tolerance || MathF.Abs(bl.Y - tl.Y - texture.Height) > Tolerance) return false;
+        // Pixel centres sit half a pixel in: a corner on a whole pixel puts each centre on a texel's centre.
+        return MathF.Abs(tl.X - MathF.Round(tl.X)) <= Tolerance && MathF.Abs(tl.Y - MathF.Round(tl.Y)) <= Tolerance;
     }
 
     /// <summary>Draws recorded quads from <paramref name="from"/> on, batched as if they had been added now.</summary>

@@ -33,8 +33,8 @@ internal sealed class SceneDrawer : IDisposable
 
     public int DrawCalls => _batch.DrawCalls;
 
-    /// <summary>The last frame's quads, and how many of them came from the flattened still layers.</summary>
-    public (int Quads, int Still) LastFrame { get; private set; }
+    /// <summary>The last frame's quads, how many of them came from the flattened still layers, and how many were drawn 1:1.</summary>
+    public (int Quads, int Still, int OneToOne) LastFrame { get; private set; }
 
     public void Draw(Runtime rt)
     {
@@ -74,7 +74,10 @@ internal sealed class SceneDrawer : IDisposable
         if (still > 0) _still.Draw(pp.BackBufferWidth, pp.BackBufferHeight);
         _batch.Replay(_quads, still);
         _batch.Flush();
-        LastFrame = (_quads.Count, still);
+        var exact = 0;
+        for (var i = 0; i < _quads.Count; i++)
+            if ((_quads.Flags(i) & QuadList.Point) != 0) exact++;
+        LastFrame = (_quads.Count, still, exact);
         _art.NextFrame();
         _text.NextFrame();
     }

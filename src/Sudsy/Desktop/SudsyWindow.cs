@@ -336,7 +336,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
                $"draw allocation {_drawBytes / Math.Max(1, _draws)} B/frame, " +
                $"whole frame {_loopMs / Math.Max(1, _loops):0.000} ms, cpu {cpu / Math.Max(1, _loops):0.000} ms/frame, peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024):0} MB, " +
                $"textures {_art?.TextureCount ?? 0} ({_art?.MadeDuringPlay ?? 0} made during play), draw calls {_drawer?.DrawCalls ?? 0}, " +
-               $"quads {_drawer?.LastFrame.Quads ?? 0} ({_drawer?.LastFrame.Still ?? 0} flattened), " +
+               $"quads {_drawer?.LastFrame.Quads ?? 0} ({_drawer?.LastFrame.Still ?? 0} flattened, {_drawer?.LastFrame.OneToOne ?? 0} one to one), " +
                _switches.Line();
     }
 
