@@ -43,7 +43,17 @@ internal sealed class QuadBatch : IDisposable
     public int DrawCalls { get; private set; }
 
     /// <summary>While set, quads are written here instead of drawn (nothing touches the device); see <see cref="Replay"/>.</summary>
-    public QuadList? Recording { get; set; }
+    public QuadList? Recording { get; private set; }
+
+    // Quads wholly outside this (the scissor) are dropped when added.
+    private Rectangle _view;
+
+    /// <summary>Quads from now on go into the list, those outside the clip left out; null draws again.</summary>
+    public void Record(QuadList? into, Rectangle clip)
+    {
+        Recording = into;
+        _view = clip;
+    }
 
     /// <summary>Starts a frame: pixel coordinates of the back buffer, clipped to the game's viewport.</summary>
     public void Begin(Rectangle clip)
@@ -58,6 +68,7 @@ internal sealed class QuadBatch : IDisposable
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = _scissored;
         _device.ScissorRectangle = clip;
+        _view = clip;
         DrawCalls = 0;
     }
 
@@ -72,7 +83,8 @@ internal sealed class QuadBatch : IDisposable
         var b = new VertexPositionColorTexture(new Vector3(tr.X, tr.Y, 0), color, new Microsoft.Xna.Framework.Vector2(u1, v0));
         var c = new VertexPositionColorTexture(new Vector3(bl.X, bl.Y, 0), color, new Microsoft.Xna.Framework.Vector2(u0, v1));
         var d = new VertexPositionColorTexture(new Vector3(br.X, br.Y, 0), color, new Microsoft.Xna.Framework.Vector2(u1, v1));
-        point |= OneToOne(texture, tl, tr, bl, br, u0, v0, u1, v1);
+        if (Outside(_view, tl, tr, bl, br)) return;
+        point |= OneToOne(texture.Width, texture.Height, tl, tr, bl, br, u0, v0, u1, v1);
         var flags = (byte)((opaque ? QuadList.Opaque : 0) | (point ? QuadList.Point : 0));
         if (Recording is { } rec) rec.Add(texture, a, b, c, d, flags);
         else Queue(texture, a, b, c, d, flags);
@@ -82,16 +94,23 @@ internal sealed class QuadBatch : IDisposable
     /// Whether the quad shows its whole texture upright, unscaled (mirroring aside): then every pixel centre falls
     /// on one texel, and nearest sampling gives what filtering would at less cost.
     /// </summary>
-    public static bool OneToOne(Texture2D texture, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br, float u0, float v0, float u1, float v1)
+    public static bool OneToOne(int width, int height, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br, float u0, float v0, float u1, float v1)
     {
         const float Tolerance = 0.01f;
         if (MathF.Abs(MathF.Abs(u1 - u0) - 1) > 0 || MathF.Abs(MathF.Abs(v1 - v0) - 1) > 0) return false;
         if (MathF.Abs(tl.Y - tr.Y) > Tolerance || MathF.Abs(bl.Y - br.Y) > Tolerance || MathF.Abs(tl.X - bl.X) > Tolerance || MathF.Abs(tr.X - br.X) > Tolerance)
             return false;
-        if (MathF.Abs(tr.X - tl.X - texture.Width) > Tolerance || MathF.Abs(bl.Y - tl.Y - texture.Height) > Tolerance) return false;
+        if (MathF.Abs(tr.X - tl.X - width) > Tolerance || MathF.Abs(bl.Y - tl.Y - height) > Tolerance) return false;
         // Pixel centres sit half a pixel in: a corner on a whole pixel puts each centre on a texel's centre.
         return MathF.Abs(tl.X - MathF.Round(tl.X)) <= Tolerance && MathF.Abs(tl.Y - MathF.Round(tl.Y)) <= Tolerance;
     }
+
+    /// <summary>Whether all four corners lie beyond one edge of the view: nothing of the quad could show.</summary>
+    public static bool Outside(Rectangle view, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br) =>
+        Math.Max(Math.Max(tl.X, tr.X), Math.Max(bl.X, br.X)) <= view.Left
+        || Math.Min(Math.Min(tl.X, tr.X), Math.Min(bl.X, br.X)) >= view.Right
+        || Math.Max(Math.Max(tl.Y, tr.Y), Math.Max(bl.Y, br.Y)) <= view.Top
+        || Math.Min(Math.Min(tl.Y, tr.Y), Math.Min(bl.Y, br.Y)) >= view.Bottom;
 
     /// <summary>Draws recorded quads from <paramref name="from"/> on, batched as if they had been added now.</summary>
     public void Replay(QuadList list, int from)

@@ -48,7 +48,7 @@ internal sealed class SceneDrawer : IDisposable
         if (_cutOuts.Prepare(list, pp.BackBufferWidth, pp.BackBufferHeight)) DrawCutLayers(rt, list, clip);
         // The frame's quads are recorded first: the still beginning of them may be drawn as one picture.
         _quads.Clear();
-        _batch.Recording = _quads;
+        _batch.Record(_quads, clip);
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -63,7 +63,7 @@ internal sealed class SceneDrawer : IDisposable
             }
             DrawOne(rt, r);
         }
-        _batch.Recording = null;
+        _batch.Record(null, clip);
         // No bars: past the painted world (only in very long or tall windows) the scene's own colour goes on.
         var clear = Premultiply(rt.ClearColor.WithAlpha(1));
         var still = StillLayers.Enabled ? _still.Prepare(_quads, clear, clip, pp.BackBufferWidth, pp.BackBufferHeight) : 0;
