@@ -23,10 +23,14 @@ public sealed class ArtCache : IDisposable
     }
 
     /// <summary>
-    /// Textures of earlier scenes kept beyond the current scene's, so going back is quick; past this the least
-    /// recently drawn go. Without a GPU the driver holds every texture in the process's own memory.
+    /// Textures of earlier scenes kept beyond the current scene's, the next one's and the shell's (common art);
+    /// past this the least recently drawn go. Without a GPU the driver holds every texture in the process's own
+    /// memory, so this is resident memory.
     /// </summary>
-    public const long KeptBytes = 128L << 20;
+    public const long KeptBytes = 16L << 20;
+
+    /// <summary>Art every scene may show (buttons, popups, numerals): never given up for another scene's.</summary>
+    public const string ShellFolder = "common/";
 
     private readonly GraphicsDevice _device;
     private readonly Func<string, string?> _resolve;
@@ -48,6 +52,7 @@ public sealed class ArtCache : IDisposable
     private int _busy;
     private long _bytes;
     private HashSet<(string, int, int)> _sceneKeys = new();
+    private HashSet<(string, int, int)> _aheadKeys = new();
     // Kept between evictions, so a frame that evicts allocates nothing.
     private readonly List<(string Art, int W, int H)> _dropping = new();
     private readonly Comparison<(string Art, int W, int H)> _byLastUse;
@@ -309,7 +314,8 @@ public sealed class ArtCache : IDisposable
 
     /// <summary>
     /// Drops sizes not drawn for a while (the newest size of each art stays, so an object or a scene shown again
-    /// never waits for its art), then the least recently drawn textures of other scenes past <see cref="KeptBytes"/>.
+    /// never waits for its art), then the least recently drawn textures of other scenes past <see cref="KeptBytes"/>
+    /// (the current scene's, the next one's and the shell's are kept).
     /// </summary>
     private void Evict()
     {
@@ -332,20 +338,23 @@ public sealed class ArtCache : IDisposable
                 if (s != newest && _textures[(art, s.W, s.H)].LastUsed < old) _dropping.Add((art, s.W, s.H));
         }
         foreach (var k in _dropping) Drop(k.Art, (k.W, k.H), _sizes[k.Art]);
-        long scene = 0;
-        foreach (var k in _sceneKeys)
-            if (_textures.TryGetValue(k, out var e)) scene += e.Bytes;
-        if (_bytes - scene <= KeptBytes) return;
+        long kept = 0;
+        foreach (var (k, e) in _textures)
+            if (Kept(k)) kept += e.Bytes;
+        if (_bytes - kept <= KeptBytes) return;
         _dropping.Clear();
         foreach (var (k, e) in _textures)
-            if (!_sceneKeys.Contains(k) && e.LastUsed < _frame - 1) _dropping.Add(k);
+            if (!Kept(k) && e.LastUsed < _frame - 1) _dropping.Add(k);
         _dropping.Sort(_byLastUse);
         foreach (var k in _dropping)
         {
-            if (_bytes - scene <= KeptBytes) break;
+            if (_bytes - kept <= KeptBytes) break;
             Drop(k.Art, (k.W, k.H), _sizes[k.Art]);
         }
     }
+
+    private bool Kept((string Art, int W, int H) key) =>
+        _sceneKeys.Contains(key) || _aheadKeys.Contains(key) || key.Art.StartsWith(ShellFolder, StringComparison.Ordinal);
 
     private void Drop(string art, (int W, int H) size, List<(int W, int H)> sizes)
     {
