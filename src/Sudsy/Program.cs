@@ -36,7 +36,7 @@ internal static class Program
         if (!options.Headless)
         {
             Desktop.NativeEnv.LimitMallocArenas();
-            Desktop.Warmup.Begin();
+            Desktop.Warmup.BeginUnlessCached();
         }
 
         // The stand-in ad networks: in a window they answer in real time and the player closes their adverts;

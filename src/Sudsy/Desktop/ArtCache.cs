@@ -162,6 +162,23 @@ public sealed class ArtCache : IDisposable
     /// <summary>Whether every pixel of this texture (one of ours) is opaque.</summary>
     public bool IsOpaque(Texture2D texture) => _opaque.Contains(texture);
 
+    /// <summary>
+    /// The art's width / height: from the file's viewBox when it says so plainly (no SVG parsing), else from the
+    /// parsed art; 1 when it cannot be drawn.
+    /// </summary>
+    public float Aspect(string art)
+    {
+        var path = _resolve(art);
+        try
+        {
+            if (path != null && new FileInfo(path) is { Exists: true, Length: <= Sudsy.Engine.Content.SvgSafety.MaxBytes }
+                && ViewBox.Aspect(File.ReadAllText(path)) is { } quick)
+                return quick;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return Bounds(art) is { } b && b.Height > 0 ? b.Width / b.Height : 1f;
+    }
+
     /// <summary>The art's own box (viewBox), or null when it cannot be drawn.</summary>
     public SkiaSharp.SKRect? Bounds(string art) => Vector(art)?.Bounds;
 

@@ -317,7 +317,7 @@ internal sealed class SceneDrawer : IDisposable
     private float Aspect(string art)
     {
         if (_aspects.TryGetValue(art, out var a)) return a;
-        a = _art.Bounds(art) is { } b && b.Height > 0 ? b.Width / b.Height : 1f;
+        a = _art.Aspect(art);
         _aspects[art] = a;
         return a;
     }

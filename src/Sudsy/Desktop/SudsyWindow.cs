@@ -24,7 +24,9 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private readonly TextWriter _stderr;
     private readonly bool _fixedStep;
     private readonly List<string> _shotsDue = new();
-    private readonly Task<(SkiaSharp.SKBitmap? Bitmap, string? Problem)> _icon;
+    private readonly string _iconPath;
+    private Task<(SkiaSharp.SKBitmap? Bitmap, string? Problem)>? _icon;
+    private bool _iconSet;
     private ReplayRunner? _runner;
     private ArtCache? _art;
     private TextCache? _text;
@@ -59,12 +61,8 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     {
         _session = session;
         _rt = session.Runtime;
-        var iconPath = Path.Combine(session.Content.ArtDir, "common", "icon.svg");
-        _icon = Task.Run(() =>
-        {
-            _ = TextRaster.Typeface(bold: true);
-            return Sdl.DrawIcon(iconPath);
-        });
+        _iconPath = Path.Combine(session.Content.ArtDir, "common", "icon.svg");
+        Task.Run(() => TextRaster.Typeface(bold: true));
         _script = script;
         _stdout = stdout;
         _stderr = stderr;
@@ -102,8 +100,6 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         Window.Title = "Sudsy";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => OnResized();
-        var icon = Sdl.TrySetIcon(Window.Handle, _icon.Result);
-        if (icon != null) _rt.Log.Info($"window icon not set: {icon}");
 
         var disk = RasterDiskCache.DefaultFolder() is { } folder ? new RasterDiskCache(folder) : null;
         if (disk != null) Task.Run(disk.Trim);
@@ -296,7 +292,18 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
             _draws++;
         }
         if (_firstFrameMs < 0)
+        {
             _firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            // The icon is drawn from SVG: the SVG library loads after the first frame, not before it.
+            _icon = Task.Run(() => Sdl.DrawIcon(_iconPath));
+            Warmup.Begin();
+        }
+        else if (!_iconSet && _icon is { IsCompleted: true })
+        {
+            _iconSet = true;
+            var icon = Sdl.TrySetIcon(Window.Handle, _icon.Result);
+            if (icon != null) _rt.Log.Info($"window icon not set: {icon}");
+        }
         _statFrames++;
 
         foreach (var file in _shotsDue) Save(file);
@@ -355,7 +362,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
             _drawer?.Dispose();
             _text?.Dispose();
             _art?.Dispose();
-            if (_icon.IsCompletedSuccessfully) _icon.Result.Bitmap?.Dispose();
+            if (_icon is { IsCompletedSuccessfully: true }) _icon.Result.Bitmap?.Dispose();
             _self.Dispose();
         }
         base.Dispose(disposing);
