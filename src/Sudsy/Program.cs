@@ -47,15 +47,23 @@ internal static class Program
         Sudsy.Game.ads.AdNetworks.TrySetSecondRewarded(options.RewardedSecond);
         Sudsy.Game.ads.AdNetworks.RealTime = !options.Headless && options.Input == null && options.Screenshot == null && !options.Stats;
 
+        if (!options.Headless)
+        {
+            // The session opens while SDL makes the window and its GL context.
+            var opening = Task.Run(() =>
+            {
+                var s = Session.Open(options, stdout, stderr, out var problem);
+                return (s, problem);
+            });
+            return Desktop.WindowRun.Run(options, opening, stdout, stderr);
+        }
         using var session = Session.Open(options, stdout, stderr, out error);
         if (session == null)
         {
             stderr.WriteLine($"sudsy: {error}");
             return 2;
         }
-        return options.Headless
-            ? HeadlessRun.Run(session, stdout, stderr)
-            : Desktop.WindowRun.Run(session, stdout, stderr);
+        return HeadlessRun.Run(session, stdout, stderr);
     }
 
     private static int CheckContent(LaunchOptions options, TextWriter stdout, TextWriter stderr)

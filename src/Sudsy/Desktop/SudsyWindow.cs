@@ -16,15 +16,16 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
 {
     public const float MaxFrameTime = 0.1f;
 
-    private readonly Session _session;
-    private readonly Runtime _rt;
+    private readonly Task<(Session? Session, string? Error)> _opening;
+    private Session _session = null!;
+    private Runtime _rt = null!;
     private readonly GraphicsDeviceManager _graphics;
     private readonly ReplayScript? _script;
     private readonly TextWriter _stdout;
     private readonly TextWriter _stderr;
     private readonly bool _fixedStep;
     private readonly List<string> _shotsDue = new();
-    private readonly string _iconPath;
+    private string _iconPath = "";
     private Task<(SkiaSharp.SKBitmap? Bitmap, string? Problem)>? _icon;
     private bool _iconSet;
     private ReplayRunner? _runner;
@@ -57,16 +58,14 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private readonly SwitchTimes _switches = new();
     private int _sceneLoads;
 
-    public SudsyWindow(Session session, ReplayScript? script, TextWriter stdout, TextWriter stderr)
+    /// <summary>The window for a session still being opened: it opens while SDL makes the window and its context.</summary>
+    public SudsyWindow(Task<(Session? Session, string? Error)> opening, LaunchOptions o, ReplayScript? script, TextWriter stdout, TextWriter stderr)
     {
-        _session = session;
-        _rt = session.Runtime;
-        _iconPath = Path.Combine(session.Content.ArtDir, "common", "icon.svg");
+        _opening = opening;
         Task.Run(() => TextRaster.Typeface(bold: true));
         _script = script;
         _stdout = stdout;
         _stderr = stderr;
-        var o = session.Options;
         // Screenshots and measurements take fixed 1/60 s frames: frame N is then the same moment as headless.
         _fixedStep = o.Screenshot != null || o.Stats;
         _graphics = new GraphicsDeviceManager(this)
@@ -97,6 +96,11 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         var driver = Sdl.VideoDriver();
         if (driver is "offscreen" or "dummy" && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
             throw new NoDisplayException($"the display \"{Environment.GetEnvironmentVariable("DISPLAY")}\" cannot be reached (SDL fell back to \"{driver}\")");
+        var (session, error) = _opening.Result;
+        _session = session ?? throw new SessionNotOpenedException(error ?? "the game could not start");
+        _rt = session.Runtime;
+        _rt.MakeCurrent(); // it was made on another thread
+        _iconPath = Path.Combine(session.Content.ArtDir, "common", "icon.svg");
         Window.Title = "Sudsy";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => OnResized();
@@ -351,11 +355,14 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     {
         if (disposing)
         {
-            _rt.SceneLoaded -= OnSceneLoaded;
-            foreach (var o in _rt.AllObjects())
-                foreach (var c in o.Components)
-                    if (c is AudioSource a) a.Stop();
-            _rt.AudioSink = null;
+            if (_rt != null)
+            {
+                _rt.SceneLoaded -= OnSceneLoaded;
+                foreach (var o in _rt.AllObjects())
+                    foreach (var c in o.Components)
+                        if (c is AudioSource a) a.Stop();
+                _rt.AudioSink = null;
+            }
             _audio?.Dispose();
             _ads?.Dispose();
             _hand?.Dispose();
