@@ -99,11 +99,29 @@ public sealed class ArtCache : IDisposable
         var keys = needs.Select(n => (n.Art, W: Exact(n.W), H: Exact(n.H))).Distinct().ToList();
         _sceneArt = new HashSet<string>(keys.Select(k => k.Art), StringComparer.Ordinal);
         _sceneKeys = new HashSet<(string, int, int)>(keys);
+        _aheadKeys = new HashSet<(string, int, int)>();
         var missing = keys.Where(k => !_textures.ContainsKey(k)).ToList();
         var made = new Pixels?[missing.Count];
         Parallel.For(0, missing.Count, i => made[i] = Make(missing[i].Art, missing[i].W, missing[i].H));
         for (var i = 0; i < missing.Count; i++) Upload(missing[i], made[i]);
         Evict();
+    }
+
+    /// <summary>This scene's textures as loaded: the art and exact pixel sizes.</summary>
+    public IReadOnlyCollection<(string Art, int W, int H)> SceneKeys => _sceneKeys;
+
+    /// <summary>
+    /// Has the next scene's textures made on the worker while this scene plays (a few uploaded each frame), and
+    /// keeps them until that scene has loaded. Art that does not resolve is skipped.
+    /// </summary>
+    public void Ahead(IEnumerable<(string Art, int W, int H)> keys)
+    {
+        _aheadKeys = new HashSet<(string, int, int)>();
+        foreach (var k in keys)
+        {
+            if (_resolve(k.Art) == null || !_aheadKeys.Add(k)) continue;
+            if (!_textures.ContainsKey(k)) Request(k);
+        }
     }
 
     /// <summary>Asks the worker for these sizes without waiting (after a resize); the old sizes stand in meanwhile.</summary>
@@ -352,7 +370,7 @@ public sealed class ArtCache : IDisposable
                 if (used > newestUsed) { newestUsed = used; newest = s; }
             }
             foreach (var s in sizes)
-                if (s != newest && _textures[(art, s.W, s.H)].LastUsed < old) _dropping.Add((art, s.W, s.H));
+                if (s != newest && _textures[(art, s.W, s.H)].LastUsed < old && !_aheadKeys.Contains((art, s.W, s.H))) _dropping.Add((art, s.W, s.H));
         }
         foreach (var k in _dropping) Drop(k.Art, (k.W, k.H), _sizes[k.Art]);
         long kept = 0;

@@ -35,6 +35,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private Ads.AdOverlay? _ads;
     private DesktopAudio? _audio;
     private readonly PadReader _pads = new();
+    private readonly SceneNeeds? _needs = SceneNeeds.Default();
     private HandPointer? _hand;
     private bool _f11WasDown;
     private bool _resizing;
@@ -130,8 +131,22 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         if (_sceneLoads++ == 0) _switches.Seen(scene);
         SyncScreenSize();
         _art!.Preload(Needs());
+        AheadOfNext(scene);
         _preloadedPpu = _rt.Camera.PixelsPerUnit;
         _audio!.Preload(_rt);
+    }
+
+    /// <summary>
+    /// Keeps what this scene loaded for next time; in the loading scene, has the next scene's art made meanwhile
+    /// from what it loaded last time in a window of this size.
+    /// </summary>
+    private void AheadOfNext(string scene)
+    {
+        if (_needs == null) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        _needs.Save(scene, pp.BackBufferWidth, pp.BackBufferHeight, _art!.SceneKeys);
+        if (scene != "LoadingScene" || Sudsy.Game.shell.LoadingScene.SceneFor(Sudsy.Game.shell.LoadingScene.SceneNumber) is not { } next) return;
+        _art.Ahead(_needs.Load(next, pp.BackBufferWidth, pp.BackBufferHeight));
     }
 
     /// <summary>What the scene and the adverts over it can draw at the present window size.</summary>

@@ -14,6 +14,7 @@ internal sealed class SwitchTimes
     private long _start;
     private int _loads;
     private string? _switched;
+    private readonly List<(string Scene, double Ms)> _firstBy = new();
 
     /// <summary>Before the frame's work.</summary>
     public void Begin(int loads)
@@ -33,7 +34,12 @@ internal sealed class SwitchTimes
     {
         if (_switched == null) return;
         var ms = Stopwatch.GetElapsedTime(_start).TotalMilliseconds;
-        (_seen.Add(_switched) ? _first : _repeat).Add(ms);
+        if (_seen.Add(_switched))
+        {
+            _first.Add(ms);
+            _firstBy.Add((_switched, ms));
+        }
+        else _repeat.Add(ms);
         _switched = null;
     }
 
@@ -43,7 +49,8 @@ internal sealed class SwitchTimes
     /// <summary>The slowest first visit, for telling one slow room from a slow median.</summary>
     public double SlowestFirst => _first.Count == 0 ? 0 : _first.Max();
 
-    public string Line() => $"scene switch {Median(_first):0.0} ms first visit ({_first.Count}), {Median(_repeat):0.0} ms repeat ({_repeat.Count}), slowest first {SlowestFirst:0.0} ms";
+    public string Line() => $"scene switch {Median(_first):0.0} ms first visit ({_first.Count}), {Median(_repeat):0.0} ms repeat ({_repeat.Count}), slowest first {SlowestFirst:0.0} ms" +
+                            (_firstBy.Count == 0 ? "" : ", first visits: " + string.Join(", ", _firstBy.Select(f => $"{f.Scene} {f.Ms:0.0} ms")));
 
     private static double Median(List<double> v)
     {
