@@ -53,6 +53,19 @@ mapfile -t scenes < <(sed -n '/"scenes"/,/]/p' "$repo/content/scenes/build.json"
   done
 } > "$work/in/tour.replay"
 echo "setting privacy_policy_scene 1" > "$work/in/consent.replay"
+# A player's way in: the play button, the loading scene, the selection page, a room through the loading scene
+# again (the loading scene has the next scene's art made while its bar fills).
+cat > "$work/in/play.replay" <<'PLAY'
+setting privacy_policy_scene 1
+expect scene mainpage within 212
+wait 70
+tap @Play
+expect scene selectionscene within 1000
+wait 30
+tap @level4
+expect scene bedroom within 1000
+wait 30
+PLAY
 
 # field LABEL UNIT: the number between them on each line.
 field() { sed -n "s|.*$1 \([0-9.]*\) $2.*|\1|p"; }
@@ -77,6 +90,7 @@ for ((i = 1; i <= runs; i++)); do
       game --scene "$s" --frames "$frames" > "$work/scene.$s.$i"
     done
     game --scene selectionscene --input "$work/in/tour.replay" > "$work/tour.$i"
+    game --input "$work/in/play.replay" > "$work/play.$i"
   }
   # Pairs in alternating order: neither side always runs on a machine warmed (or loaded) by the other.
   if [ $((i % 2)) -eq 1 ]; then bare_run; game_run; else game_run; bare_run; fi
@@ -111,8 +125,10 @@ printf '  %-46s %9s MB  (%s of the bare window; main page %s MB)\n' "peak memory
 printf '  %-46s %9s ms\n' "scene switch with its first draw, first visit" "$(pick "scene switch" "ms first" "$work"/tour.*)"
 printf '  %-46s %9s ms\n' "  the slowest first visit of a tour" "$(pick "slowest first" ms "$work"/tour.*)"
 printf '  %-46s %9s ms\n' "  repeat visit" "$(cat "$work"/tour.* | sed -n 's/.*first visit ([0-9]*), \([0-9.]*\) ms repeat.*/\1/p' | median)"
+printf '  %-46s %9s ms\n' "first visit through the loading scene: selection" "$(cat "$work"/play.* | sed -n 's/.*first visits:.* selectionscene \([0-9.]*\) ms.*/\1/p' | median)"
+printf '  %-46s %9s ms\n' "  and a room (bedroom)" "$(cat "$work"/play.* | sed -n 's/.*first visits:.* bedroom \([0-9.]*\) ms.*/\1/p' | median)"
 printf '  %-46s %9s B\n' "draw path allocation a frame (main page)" "$(pick "draw allocation" "B/frame" "$work"/scene.mainpage.*)"
 echo "measure: each run"
-for f in "$work"/bare.* "$work"/cold.* "$work"/warm.* "$work"/scene.* "$work"/tour.*; do
+for f in "$work"/bare.* "$work"/cold.* "$work"/warm.* "$work"/scene.* "$work"/tour.* "$work"/play.*; do
   printf '  %s: %s\n' "$(basename "$f")" "$(grep -h -e '^window:' -e '^bare:' "$f" | head -1)"
 done
