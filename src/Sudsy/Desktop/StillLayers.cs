@@ -61,11 +61,15 @@ internal sealed class StillLayers : IDisposable
 
         var sized = _target != null && _target.Width == width && _target.Height == height;
         var valid = sized && _flat.Count > 0 && clear == _flatClear && clip == _flatClip && frame.SamePrefix(_flat, limit) == _flat.Count;
-        if (_steady >= SteadyFrames && (!valid || _candidate > _flat.Count))
+        if (_steady >= SteadyFrames)
         {
-            Render(frame, _candidate, clear, clip, width, height);
+            // A new window of frames either way: what held still in this one is flattened, if it is more.
             _steady = 0;
-            return _flat.Count;
+            if (!valid || _candidate > _flat.Count)
+            {
+                Render(frame, _candidate, clear, clip, width, height);
+                return _flat.Count;
+            }
         }
         return valid ? _flat.Count : 0;
     }
