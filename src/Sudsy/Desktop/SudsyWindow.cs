@@ -56,6 +56,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private readonly Process _self = Process.GetCurrentProcess();
     private TimeSpan _cpuStart, _cpuEnd;
     private long _drawBytes;
+    private int _allocatingDraws;
     private readonly SwitchTimes _switches = new();
     private int _sceneLoads;
 
@@ -307,7 +308,9 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         if (_statFrames > WarmUpFrames)
         {
             _drawMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            _drawBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            _drawBytes += bytes;
+            if (bytes > 0) _allocatingDraws++;
             _draws++;
         }
         if (_firstFrameMs < 0)
@@ -359,7 +362,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     {
         var cpu = (_cpuEnd - _cpuStart).TotalMilliseconds;
         return $"window: {_statFrames} frames, first frame drawn {_firstFrameMs:0} ms after start, draw {_drawMs / Math.Max(1, _draws):0.000} ms/frame, " +
-               $"draw allocation {_drawBytes / Math.Max(1, _draws)} B/frame, " +
+               $"draw allocation {_drawBytes / Math.Max(1, _draws)} B/frame ({_allocatingDraws} of {_draws} frames allocated: textures made or let go), " +
                $"whole frame {_loopMs / Math.Max(1, _loops):0.000} ms, cpu {cpu / Math.Max(1, _loops):0.000} ms/frame, peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024):0} MB, " +
                $"textures {_art?.TextureCount ?? 0} ({_art?.MadeDuringPlay ?? 0} made during play), draw calls {_drawer?.DrawCalls ?? 0}, " +
                $"quads {_drawer?.LastFrame.Quads ?? 0} ({_drawer?.LastFrame.Still ?? 0} flattened, {_drawer?.LastFrame.OneToOne ?? 0} one to one), " +
