@@ -127,7 +127,10 @@ printf '  %-46s %9s ms\n' "  the slowest first visit of a tour" "$(pick "slowest
 printf '  %-46s %9s ms\n' "  repeat visit" "$(cat "$work"/tour.* | sed -n 's/.*first visit ([0-9]*), \([0-9.]*\) ms repeat.*/\1/p' | median)"
 printf '  %-46s %9s ms\n' "first visit through the loading scene: selection" "$(cat "$work"/play.* | sed -n 's/.*first visits:.* selectionscene \([0-9.]*\) ms.*/\1/p' | median)"
 printf '  %-46s %9s ms\n' "  and a room (bedroom)" "$(cat "$work"/play.* | sed -n 's/.*first visits:.* bedroom \([0-9.]*\) ms.*/\1/p' | median)"
-printf '  %-46s %9s B\n' "draw path allocation a frame (main page)" "$(pick "draw allocation" "B/frame" "$work"/scene.mainpage.*)"
+allocating=$(cat "$work"/scene.* | sed -n 's/.*B\/frame (\([0-9]*\) of.*/\1/p' | median)
+drawn=$(cat "$work"/scene.* | sed -n 's/.*B\/frame ([0-9]* of \([0-9]*\) frames.*/\1/p' | median)
+printf '  %-46s %9s B  (%s of %s frames allocated; medians over the scenes)\n' "draw path allocation a frame" \
+  "$(pick "draw allocation" "B/frame" "$work"/scene.*)" "$allocating" "$drawn"
 echo "measure: each run"
 for f in "$work"/bare.* "$work"/cold.* "$work"/warm.* "$work"/scene.* "$work"/tour.* "$work"/play.*; do
   printf '  %s: %s\n' "$(basename "$f")" "$(grep -h -e '^window:' -e '^bare:' "$f" | head -1)"
