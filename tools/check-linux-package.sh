@@ -75,9 +75,9 @@ if command -v xvfb-run >/dev/null 2>&1; then
     "$prog" --frames 260 --screenshot "$shot" --log-stdout)" || fail "the window run failed: $log"
   grep -q '^scene: mainpage' <<<"$log" || fail "the window did not reach the main page: $log"
   [ "$(head -c 8 "$shot" | od -An -tx1 | tr -d ' \n')" = 89504e470d0a1a0a ] || fail "no PNG screenshot"
-  grep -q '"unlock"' "$work/config/sudsy/settings.json" && [ -s "$work/config/sudsy/sudsy.log" ] \
-    || fail "settings and log are not in the user's config folder"
-  echo "package: window on the main page, screenshot $(du -k "$shot" | cut -f1) kB, settings and log in \$XDG_CONFIG_HOME/sudsy"
+  grep -q '"unlock"' "$work/config/sudsy/settings.json" && [ -s "$work/state/sudsy/sudsy.log" ] \
+    || fail "settings and log are not in the user's config and state folders"
+  echo "package: window on the main page, screenshot $(du -k "$shot" | cut -f1) kB, settings in \$XDG_CONFIG_HOME/sudsy, log in \$XDG_STATE_HOME/sudsy"
 else
   echo "package: no xvfb-run: window run skipped"
 fi

@@ -65,6 +65,11 @@ for size in 1280x720 1024x768; do
   run "$size" --scene mainpage --frames 150 --screenshot "$out/mainpage-$size.png" &
   run "$size" --scene selectionscene --frames 90 --screenshot "$out/selection-$size.png" &
   run "$size" --scene LoadingScene --frames 150 --screenshot "$out/loading-$size.png" &
+  run "$size" --scene grownups --frames 60 --screenshot "$out/grownups-$size.png" &
+  run "$size" --scene restscene --frames 60 --screenshot "$out/restscene-$size.png" &
+  # The consent as a first start shows it: settings without the consent given.
+  DISPLAY="$display" "$game" --window "$size" --settings "$(mktemp -u -p "$work" fresh-XXXX.json)" --scene privacyscene \
+    --frames 90 --screenshot "$out/consent-$size.png" >/dev/null 2>&1 &
   for scene in receptionscene kitchenscene fridgescene washroomscene bedroom laundaryscene laundrydryscene poolscene; do
     run "$size" --scene "$scene" --frames 150 --screenshot "$out/$scene-start-$size.png" &
   done

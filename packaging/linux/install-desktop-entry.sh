@@ -17,8 +17,10 @@ case "${1:-}" in
     exit 0 ;;
   *) echo "install-desktop-entry.sh: unknown option '$1' (only --remove)" >&2; exit 2 ;;
 esac
+nl='
+'
 case "$here" in
-  *[\"\`\$\\]*) echo "install-desktop-entry.sh: move this folder to a path without \" \` \$ or \\ first" >&2; exit 2 ;;
+  *"$nl"*) echo "install-desktop-entry.sh: move this folder to a path without a line break first" >&2; exit 2 ;;
 esac
 mkdir -p "$data/applications"
 for f in "$here"/share/icons/hicolor/*/apps/sudsy.*; do
@@ -26,6 +28,14 @@ for f in "$here"/share/icons/hicolor/*/apps/sudsy.*; do
   mkdir -p "$(dirname "$data/icons/$rel")"
   cp "$f" "$data/icons/$rel"
 done
-sed "s|^Exec=.*|Exec=\"$here/sudsy\"|" "$here/share/applications/sudsy.desktop" > "$data/applications/sudsy.desktop"
+# The program's path as one quoted argument of Exec, as desktop entries spell it: inside the quotes \ " ` $ take a
+# backslash, % is doubled, and then every backslash is doubled again by the file's own string escaping.
+exec_path="$(printf '%s' "$here/sudsy" | sed -e 's/[\\"`$]/\\&/g' -e 's/%/%%/g' -e 's/\\/\\\\/g')"
+while IFS= read -r line || [ -n "$line" ]; do
+  case "$line" in
+    Exec=*) printf 'Exec="%s"\n' "$exec_path" ;;
+    *) printf '%s\n' "$line" ;;
+  esac
+done < "$here/share/applications/sudsy.desktop" > "$data/applications/sudsy.desktop"
 command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$data/applications" || true
 echo "Sudsy is in the menu: $data/applications/sudsy.desktop"

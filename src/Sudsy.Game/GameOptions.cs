@@ -12,4 +12,10 @@ public sealed class GameOptions
     public Log? Log { get; init; }
     public IPlatform? Platform { get; init; }
     public int Seed { get; init; } = 1;
+
+    /// <summary>Fixes the parental gate's questions (tests); null draws them from the system's randomness.</summary>
+    public int? GateSeed { get; init; }
+
+    /// <summary>How the run's stand-in ad networks behave (test mode, following the frames, unless told).</summary>
+    public AdOptions Ads { get; init; } = new();
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using Sudsy.Engine;
+using Sudsy.Game.Gate;
 using Sudsy.Engine.Content;
 using Sudsy.Game.ads;
 using Sudsy.Game.shell;
@@ -36,7 +37,12 @@ public static class SudsyGame
             Platform = platform,
             Seed = options.Seed,
         });
-        platform.Attach(runtime, options.Seed);
+        platform.Attach(runtime, options.GateSeed);
+        AdNetworks.Open(runtime, options.Ads);
+        // The play-time limit's clock, once a limit is set (from the start, or by a later scene's time).
+        PlayTimer.Attach(runtime);
+        runtime.SceneLoaded += _ => PlayTimer.Attach(runtime);
+        runtime.SceneLoaded += _ => tools.Feel.Attach(runtime);
         return runtime;
     }
 
@@ -44,8 +50,7 @@ public static class SudsyGame
     {
         GameManager.ForgetInstance();
         LoadingScene.ForgetStatics();
-        ParvexAds.ForgetStatics();
-        AdsManager.ForgetStatics();
+        PlayTimer.InFront = true;
     }
 
     /// <summary>Reads a shared-state field (or "SceneNumber") as text, for replay expectations.</summary>

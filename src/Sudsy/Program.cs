@@ -39,29 +39,21 @@ internal static class Program
             Desktop.Warmup.BeginUnlessCached();
         }
 
-        // The stand-in ad networks: in a window they answer in real time and the player closes their adverts;
-        // headless, and in replays, screenshot or measuring runs, they follow the frames so a script plays the same
-        // in the window as headless.
-        Sudsy.Game.ads.AdNetworks.TrySetMode(options.Ads);
-        Sudsy.Game.ads.AdNetworks.FirstRewardedFills = options.RewardedFirst;
-        Sudsy.Game.ads.AdNetworks.TrySetSecondRewarded(options.RewardedSecond);
-        Sudsy.Game.ads.AdNetworks.RealTime = !options.Headless && options.Input == null && options.Screenshot == null && !options.Stats;
-
         if (!options.Headless)
         {
             // The session opens while SDL makes the window and its GL context.
             var opening = Task.Run(() =>
             {
-                var s = Session.Open(options, stdout, stderr, out var problem);
-                return (s, problem);
+                var s = Session.Open(options, stdout, stderr, out var problem, out var code);
+                return (s, problem, code);
             });
             return Desktop.WindowRun.Run(options, opening, stdout, stderr);
         }
-        using var session = Session.Open(options, stdout, stderr, out error);
+        using var session = Session.Open(options, stdout, stderr, out error, out var openCode);
         if (session == null)
         {
             stderr.WriteLine($"sudsy: {error}");
-            return 2;
+            return openCode;
         }
         return HeadlessRun.Run(session, stdout, stderr);
     }

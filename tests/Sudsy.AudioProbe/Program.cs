@@ -1,8 +1,9 @@
 using System.Globalization;
 using Sudsy.Audio;
 
-// play <soundsDir> <clip> [seconds]     plays one clip through AudioOutput and waits for its end,
-//                                       or loops it for the given seconds
+// play <soundsDir> <clip> [seconds|-] [volume]
+//                                       plays one clip through AudioOutput and waits for its end,
+//                                       or loops it for the given seconds; at a volume (default 1)
 // render <soundsDir> <outDir> [clip...] writes clips as WAV files for listening
 // Exit codes: 0 done, 1 bad arguments or recipe, 3 no audio device.
 if (args.Length >= 3 && args[0] == "play")
@@ -29,8 +30,9 @@ if (args.Length >= 3 && args[0] == "play")
     if (noDevice)
         return 3;
     // Without a time limit, wait for the clip to end by itself: that also checks IsPlaying turns false.
-    var limit = args.Length > 3 ? double.Parse(args[3], CultureInfo.InvariantCulture) : (double?)null;
-    var voice = audio.Play(args[2], loop: limit is not null, volume: 1f);
+    var limit = args.Length > 3 && args[3] != "-" ? double.Parse(args[3], CultureInfo.InvariantCulture) : (double?)null;
+    var volume = args.Length > 4 ? float.Parse(args[4], CultureInfo.InvariantCulture) : 1f;
+    var voice = audio.Play(args[2], loop: limit is not null, volume: volume);
     if (voice is null)
         return 1;
     var wasPlaying = voice.IsPlaying;
@@ -71,5 +73,5 @@ if (args.Length >= 3 && args[0] == "render")
     return failed ? 1 : 0;
 }
 
-Console.Error.WriteLine("usage: play <soundsDir> <clip> [seconds] | render <soundsDir> <outDir> [clip...]");
+Console.Error.WriteLine("usage: play <soundsDir> <clip> [seconds|-] [volume] | render <soundsDir> <outDir> [clip...]");
 return 1;

@@ -18,8 +18,6 @@ public sealed class SettingsHardeningTests : IDisposable
         { "fifo", "not a regular file" },
         { "link-to-device", "not a regular file" },
         { "device", "not a regular file" },
-        { "huge", "bytes" },
-        { "huge-temporary", "bytes" },
     };
 
     [Theory]
@@ -38,6 +36,7 @@ public sealed class SettingsHardeningTests : IDisposable
     [InlineData("absent")]
     [InlineData("regular")]
     [InlineData("link-to-regular")]
+    [InlineData("huge-temporary")]
     public void An_ordinary_path_is_accepted(string kind)
     {
         Assert.Null(FileSettings.PathProblem(Make(kind)));
@@ -60,7 +59,6 @@ public sealed class SettingsHardeningTests : IDisposable
                 return path;
             case "link-to-device": File.CreateSymbolicLink(path, "/dev/zero"); return path;
             case "device": return "/dev/null";
-            case "huge": File.WriteAllBytes(path, new byte[FileSettings.MaxBytes + 1]); return path;
             case "huge-temporary": File.WriteAllBytes(path + ".tmp", new byte[FileSettings.MaxBytes + 1]); return path;
             case "regular": File.WriteAllText(path, "{\"unlock\": 2}"); return path;
             case "link-to-regular":
@@ -145,5 +143,69 @@ public sealed class SettingsHardeningTests : IDisposable
         FileKind.FlushFolder(Path.Combine(_dir, "missing"));
         Assert.Empty(log.Lines);
         Assert.Equal(2, new FileSettings(FilePath, log).GetInt("unlock"));
+    }
+
+    [Fact]
+    public void An_oversize_file_keeps_its_readable_part_and_is_moved_aside_as_damaged()
+    {
+        // What a replay line with a megabyte key once wrote: the next start refused to play at all.
+        var text = "{\"unlock\": 3, \"level\": 2, \"" + new string('k', (int)FileSettings.MaxBytes + 100) + "\": 1}";
+        File.WriteAllText(FilePath, text);
+        var log = new Log();
+        var s = new FileSettings(FilePath, log);
+        Assert.Equal(3, s.GetInt("unlock"));
+        Assert.Equal(2, s.GetInt("level"));
+        Assert.Equal(2, s.Snapshot().Count);
+        Assert.Contains("damaged", Assert.Single(log.Lines).Text);
+        Assert.Equal(text.Length, new FileInfo(s.KeptBadFile!).Length);
+        Assert.True(new FileInfo(FilePath).Length < 1000);
+        Assert.Equal(3, new FileSettings(FilePath, new Log()).GetInt("unlock"));
+    }
+
+    [Fact]
+    public void A_key_too_long_is_refused_when_written_and_the_file_stays_readable()
+    {
+        var log = new Log();
+        var s = new FileSettings(FilePath, log);
+        s.SetInt("unlock", 2);
+        s.SetInt(new string('k', FileSettings.MaxKeyLength + 1), 1);
+        s.SetInt(new string('k', FileSettings.MaxKeyLength), 1);
+        Assert.Equal(LogLevel.Warning, Assert.Single(log.Lines).Level);
+        var again = new FileSettings(FilePath, new Log());
+        Assert.Equal(2, again.Snapshot().Count);
+        Assert.Null(again.KeptBadFile);
+    }
+
+    [Fact]
+    public void A_link_planted_where_a_temporary_file_goes_is_never_followed()
+    {
+        var victim = Path.Combine(_dir, "someone-elses.txt");
+        File.WriteAllText(victim, "precious");
+        foreach (var planted in new[] { FilePath + ".tmp", $"{FilePath}.{Environment.ProcessId}-0.tmp" })
+            File.CreateSymbolicLink(planted, victim);
+        var s = new FileSettings(FilePath, new Log());
+        s.SetInt("unlock", 1);
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.Equal(1, new FileSettings(FilePath, new Log()).GetInt("unlock"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.damaged-*"));
+    }
+
+    [Fact]
+    public void Two_writers_on_one_file_keep_every_key_of_both()
+    {
+        var a = new FileSettings(FilePath, new Log());
+        var b = new FileSettings(FilePath, new Log());
+        for (var i = 0; i < 50; i++)
+        {
+            a.SetInt($"a{i}", i);
+            b.SetInt($"b{i}", i);
+        }
+        // Each wrote only its own keys; a key both wrote holds the later write.
+        a.SetInt("level", 1);
+        b.SetInt("level", 2);
+        var read = new FileSettings(FilePath, new Log()).Snapshot();
+        Assert.Equal(101, read.Count);
+        Assert.Equal(2, read["level"]);
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
     }
 }

@@ -36,13 +36,15 @@ public sealed class SettingsTests : IDisposable
         Assert.False(File.Exists(FilePath + ".tmp"));
     }
 
-    [Fact]
-    public void A_complete_temporary_file_is_used_when_the_rename_never_happened_and_the_old_file_is_gone()
+    [Theory]
+    [InlineData(".tmp")]
+    [InlineData(".123-abc.tmp")]
+    public void A_temporary_file_is_never_read_as_settings_and_is_cleared_away(string suffix)
     {
-        File.WriteAllText(FilePath + ".tmp", "{\"unlock\": 4}");
+        File.WriteAllText(FilePath + suffix, "{\"unlock\": 4}");
         var s = new FileSettings(FilePath, new Log());
-        Assert.Equal(4, s.GetInt("unlock"));
-        Assert.True(File.Exists(FilePath));
+        Assert.Equal(0, s.GetInt("unlock"));
+        Assert.False(File.Exists(FilePath + suffix));
     }
 
     [Theory]

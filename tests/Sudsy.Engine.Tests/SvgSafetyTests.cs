@@ -48,4 +48,41 @@ public sealed class SvgSafetyTests
                             "<use href=\"#p\"/><use xlink:href=\"#p\"/><!-- a comment --></svg>";
         Assert.Null(SvgSafety.Problem(text));
     }
+
+    private static string Repeat(string s, int n) => string.Concat(Enumerable.Repeat(s, n));
+
+    public static TheoryData<string, bool> Bounds() => new()
+    {
+        // the file, and whether it is within every bound
+        { Open + Repeat("<g>", SvgSafety.MaxDepth - 1) + Repeat("</g>", SvgSafety.MaxDepth - 1) + "</svg>", true },
+        { Open + Repeat("<g>", SvgSafety.MaxDepth) + Repeat("</g>", SvgSafety.MaxDepth) + "</svg>", false },
+        { Open + Repeat("<g/>", SvgSafety.MaxElements - 1) + "</svg>", true },
+        { Open + Repeat("<g/>", SvgSafety.MaxElements) + "</svg>", false },
+        { Open + Repeat("<filter><feGaussianBlur/></filter>", SvgSafety.MaxEffects) + "</svg>", true },
+        { Open + Repeat("<mask/>", SvgSafety.MaxEffects + 1) + "</svg>", false },
+        { Open + "<filter>" + Repeat("<feOffset/>", SvgSafety.MaxPrimitives + 1) + "</filter></svg>", false },
+        { Open + "<g id=\"a\">" + Repeat("<rect/>", 99) + "</g>" + Repeat("<use href=\"#a\"/>", 150) + "</svg>", true },
+        { Open + "<g id=\"a\">" + Repeat("<rect/>", 99) + "</g>" + Repeat("<use href=\"#a\"/>", 250) + "</svg>", false },
+        { Open + "<g id=\"a\"><use href=\"#a\"/></g></svg>", false },
+        { Open + Repeat("<rect mask=\"url(#m)\"/>", SvgSafety.MaxEffectUses + 1) + "<mask id=\"m\"/></svg>", false },
+        { "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"4096\" height=\"4096px\"/>", true },
+        { "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"4097\" height=\"4096\"/>", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bounds))]
+    public void Art_asking_for_more_work_than_ours_ever_does_is_refused_in_one_line(string svg, bool within)
+    {
+        var problem = SvgSafety.Problem(svg);
+        Assert.Equal(within, problem == null);
+        if (problem != null) Assert.DoesNotContain('\n', problem);
+    }
+
+    [Fact]
+    public void Every_art_file_of_ours_is_within_the_bounds()
+    {
+        var art = Path.Combine(ContentCatalog.Locate()!, "art");
+        foreach (var file in Directory.EnumerateFiles(art, "*.svg", SearchOption.AllDirectories))
+            Assert.True(SvgSafety.Problem(File.ReadAllText(file)) == null, file);
+    }
 }

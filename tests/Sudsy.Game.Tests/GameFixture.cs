@@ -1,8 +1,9 @@
 using Sudsy.Engine;
 using Sudsy.Engine.Hosting;
 using Sudsy.Game;
+using Sudsy.Game.ads;
 
-// The game keeps class-wide state (shared game state, scene number, ad manager): one test at a time.
+// The game keeps class-wide state (shared game state, scene number): one test at a time. The adverts are per run.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Sudsy.Game.Tests;
@@ -12,7 +13,7 @@ public sealed class GameRun : IDisposable
 {
     private readonly string _dir;
 
-    public GameRun(string? startScene = null, IDictionary<string, int>? settings = null, int seed = 1, Func<bool>? reachable = null)
+    public GameRun(string? startScene = null, IDictionary<string, int>? settings = null, int seed = 1, Func<bool>? reachable = null, AdOptions? ads = null, int? gateSeed = null)
     {
         _dir = Path.Combine(Path.GetTempPath(), "sudsy-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
@@ -21,7 +22,7 @@ public sealed class GameRun : IDisposable
         Settings = new FileSettings(SettingsPath, Log);
         if (settings != null) foreach (var (k, v) in settings) Settings.SetInt(k, v);
         Platform = new DesktopPlatform(Log, reachable) { OpenedInstead = new List<string>() };
-        Runtime = SudsyGame.CreateRuntime(new GameOptions { Settings = Settings, Log = Log, Seed = seed, Platform = Platform });
+        Runtime = SudsyGame.CreateRuntime(new GameOptions { Settings = Settings, Log = Log, Seed = seed, Platform = Platform, Ads = ads ?? new AdOptions(), GateSeed = gateSeed });
         Host = new HeadlessHost(Runtime);
         if (startScene != null) Runtime.LoadSceneNow(startScene);
     }

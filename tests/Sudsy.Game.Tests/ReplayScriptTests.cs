@@ -1,13 +1,13 @@
 using Sudsy.Engine.Hosting;
 using Sudsy.Game.ads;
-using Sudsy.Game.ads.standin;
 
 namespace Sudsy.Game.Tests;
 
 /// <summary>
 /// Plays every script in tests/replays. A script's first lines may say where it starts:
-/// <c>#! scene NAME</c> (default: build index 0) and <c>#! frames N</c> (a frame budget); <c>#! rewarded-first</c>
-/// and <c>#! rewarded-second</c> choose the stand-in networks' rewarded videos as the program's options of those names do.
+/// <c>#! scene NAME</c> (default: build index 0) and <c>#! frames N</c> (a frame budget); <c>#! ads</c>,
+/// <c>#! rewarded-first</c> and <c>#! rewarded-second</c> choose how the stand-in networks answer as the program's
+/// options of those names do.
 /// </summary>
 public class ReplayScriptTests
 {
@@ -27,22 +27,24 @@ public class ReplayScriptTests
         var script = ReplayScript.Load(Path.Combine(Repo.Replays, file));
         var h = script.Header;
         var frames = h.TryGetValue("frames", out var f) ? long.Parse(f, System.Globalization.CultureInfo.InvariantCulture) : 200_000;
-        // The program's --rewarded-first and --rewarded-second, for scripts about locked buttons.
-        if (h.TryGetValue("rewarded-first", out var first)) AdNetworks.FirstRewardedFills = first == "fill";
-        if (h.TryGetValue("rewarded-second", out var second)) Assert.True(AdNetworks.TrySetSecondRewarded(second), second);
-        try
+        // The program's --ads, --rewarded-first and --rewarded-second; a replay's default is test, as the program's.
+        var ads = new AdOptions();
+        if (h.TryGetValue("ads", out var mode))
         {
-            using var run = new GameRun();
-            run.Runtime.LoadSceneNow(script.StartScene ?? run.Runtime.Scenes!.BuildOrder[0]);
-            var runner = new ReplayRunner(run.Runtime, script) { StateProbe = SudsyGame.ReadState };
-            var code = run.Host.RunReplay(runner, frames, out var failure);
-            Assert.True(code == 0, failure);
-            Assert.Empty(run.Errors);
+            Assert.True(AdOptions.TryParseMode(mode, out var m), mode);
+            ads = ads with { Mode = m };
         }
-        finally
+        if (h.TryGetValue("rewarded-first", out var first)) ads = ads with { FirstRewardedFills = first == "fill" };
+        if (h.TryGetValue("rewarded-second", out var second))
         {
-            AdNetworks.FirstRewardedFills = true;
-            AdNetworks.SecondRewarded = SecondVideo.watched;
+            Assert.True(AdOptions.TryParseSecondRewarded(second, out var v), second);
+            ads = ads with { SecondRewarded = v };
         }
+        using var run = new GameRun(ads: ads);
+        run.Runtime.LoadSceneNow(script.StartScene ?? run.Runtime.Scenes!.BuildOrder[0]);
+        var runner = new ReplayRunner(run.Runtime, script) { StateProbe = SudsyGame.ReadState };
+        var code = run.Host.RunReplay(runner, frames, out var failure);
+        Assert.True(code == 0, failure);
+        Assert.Empty(run.Errors);
     }
 }

@@ -13,7 +13,7 @@ internal static class TestFolders
     [ModuleInitializer]
     internal static void Redirect()
     {
-        foreach (var (variable, sub) in new[] { ("XDG_CONFIG_HOME", "config"), ("XDG_STATE_HOME", "state"), ("XDG_CACHE_HOME", "cache") })
+        foreach (var (variable, sub) in new[] { ("XDG_CONFIG_HOME", "config"), ("XDG_STATE_HOME", "state"), ("XDG_CACHE_HOME", "cache"), ("XDG_CONFIG_DIRS", "config-dirs") })
         {
             var dir = Path.Combine(Root, sub);
             Directory.CreateDirectory(dir);

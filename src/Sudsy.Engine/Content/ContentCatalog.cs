@@ -22,7 +22,7 @@ public sealed class ContentCatalog : ISceneSource
         _parser = new SceneParser(scripts, LoadPrefab);
         var build = Path.Combine(ScenesDir, "build.json");
         if (!File.Exists(build)) throw new ContentException(build, "$", "the build order file is missing");
-        var node = JNode.Parse(File.ReadAllText(build), Rel(build));
+        var node = JNode.Parse(Read(build), Rel(build));
         node.AllowOnly("scenes", "comment");
         foreach (var s in node.Require("scenes").Items())
         {
@@ -57,6 +57,21 @@ public sealed class ContentCatalog : ISceneSource
     public static bool IsPlainName(string name) =>
         name.Length is > 0 and < 80 && name.All(ch => char.IsAsciiLetterOrDigit(ch) || ch is '_' or '-');
 
+    /// <summary>Content files are small and regular: a pipe or device there would hang the game, a huge file choke it.</summary>
+    public const long MaxFileBytes = 16 << 20;
+
+    private string Read(string file)
+    {
+        try
+        {
+            return FileKind.ReadText(file, MaxFileBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(Rel(file), "$", $"cannot be read: {e.Message}");
+        }
+    }
+
     private string Rel(string path) => Path.GetRelativePath(Path.GetDirectoryName(Root)!, path);
 
     public bool Has(string scene) => IsPlainName(scene) && File.Exists(SceneFile(scene));
@@ -71,7 +86,7 @@ public sealed class ContentCatalog : ISceneSource
         if (_parsed.TryGetValue(scene, out var described)) return described;
         if (!Has(scene)) throw new ContentException($"content/scenes/{scene}.json", "$", "no such scene file");
         var file = SceneFile(scene);
-        var node = JNode.Parse(File.ReadAllText(file), Rel(file));
+        var node = JNode.Parse(Read(file), Rel(file));
         described = _parser.Parse(node, scene);
         _parsed[scene] = described;
         return described;
@@ -83,7 +98,7 @@ public sealed class ContentCatalog : ISceneSource
         if (!IsPlainName(name)) throw new ContentException("content/prefabs", "$", $"\"{name}\" is not a plain prefab name");
         var file = Path.Combine(PrefabsDir, name + ".json");
         if (!File.Exists(file)) throw new ContentException(Rel(file), "$", "no such prefab file");
-        n = JNode.Parse(File.ReadAllText(file), Rel(file));
+        n = JNode.Parse(Read(file), Rel(file));
         _prefabs[name] = n;
         return n;
     }
@@ -197,7 +212,7 @@ public sealed class ContentCatalog : ISceneSource
             var name = Path.GetFileNameWithoutExtension(file);
             try
             {
-                var n = JNode.Parse(File.ReadAllText(file), Rel(file));
+                var n = JNode.Parse(Read(file), Rel(file));
                 var d = n.Require("duration").Float();
                 if (d <= 0) throw n.Require("duration").Error("duration must be positive");
                 lib.Add(name, d);

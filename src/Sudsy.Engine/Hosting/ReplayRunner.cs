@@ -17,7 +17,7 @@ public sealed class ReplayRunner
     private int _waited;
     private Vector2 _moveFrom;
     private int _logCursor;
-    private string _gateTaps = "";
+    private IReadOnlyList<string>? _gateTaps;
 
     // The gamepad and keyboard: buttons held by 'press' until 'release', and this frame's stick and keys.
     private readonly Fingers _fingers = new();
@@ -146,6 +146,21 @@ public sealed class ReplayRunner
                 }
             }
 
+            if (c.Op == ReplayOp.Gate)
+            {
+                // As many frames as the answer takes, and any the keys rest before it.
+                input.BackDown = false;
+                var step = GateTap(c, input);
+                if (step == null) return false;
+                if (step == true)
+                {
+                    _otherMoved = true;
+                    return true;
+                }
+                Next();
+                continue;
+            }
+
             if (_framesDone >= c.Frames)
             {
                 Next();
@@ -208,10 +223,6 @@ public sealed class ReplayRunner
                 case ReplayOp.Key:
                     input.BackDown = true;
                     break;
-                case ReplayOp.Gate:
-                    if (!GateTap(c, input)) return false;
-                    _otherMoved = true;
-                    break;
                 case ReplayOp.Load:
                     if (_rt.Scenes is not { } scenes || !scenes.Has(c.Key!))
                     {
@@ -231,42 +242,46 @@ public sealed class ReplayRunner
     private void Next()
     {
         _index++;
+        _gateTaps = null;
         _framesDone = 0;
         _waited = 0;
     }
 
-    /// <summary>One frame of 'gate right|wrong|close': a press on the next key, then its release.</summary>
-    private bool GateTap(ReplayCommand c, InputState input)
+    /// <summary>
+    /// One frame of 'gate right|wrong|close': a press on the next key, then its release; true while it goes on,
+    /// false once done, null on failure. An answer typed while the keys rest after a wrong one waits for them first,
+    /// as a grown-up would.
+    /// </summary>
+    private bool? GateTap(ReplayCommand c, InputState input)
     {
-        if (_framesDone == 0)
+        if (_gateTaps == null)
         {
-            var gate = ParentalGate.Of(_rt);
-            if (gate is not { IsOpen: true })
+            var gate = _rt.Platform as IReplayGate;
+            if (gate is not { GateOpen: true })
             {
                 Failure = $"{_script.Name}:{c.Line}: {c.Text}: the parental gate is not open";
-                return false;
+                return null;
             }
-            var answer = gate.Answer;
-            // A wrong answer of the right length: the first digit one off.
-            _gateTaps = c.Key switch
+            if (gate.GateResting && c.Key != "close")
             {
-                "right" => answer,
-                "wrong" => (char)('0' + (answer[0] - '0' + 1) % 10) + answer[1..],
-                _ => "",
-            };
+                input.PointerDown = false;
+                return true;
+            }
+            _gateTaps = gate.GateTaps(c.Key!);
+            _framesDone = 0;
         }
-        if (_framesDone % 2 == 1)
+        if (_framesDone == _gateTaps.Count * 2) return false;
+        if (_framesDone++ % 2 == 1)
         {
             input.PointerDown = false;
             return true;
         }
-        var i = _framesDone / 2;
-        var name = c.Key == "close" ? GateNames.Close : GateNames.Key(_gateTaps[i] - '0');
+        var name = _gateTaps[_framesDone / 2];
         var o = _rt.Find(name);
         if (o == null)
         {
             Failure = $"{_script.Name}:{c.Line}: {c.Text}: no active object \"{name}\"";
-            return false;
+            return null;
         }
         var s = _rt.Camera.WorldToScreen(new Vector3(o.GetComponent<BoxCollider>()?.WorldCenter ?? Vector2.Zero, 0));
         input.PointerScreen = new Vector2(s.X, s.Y);
@@ -400,7 +415,7 @@ public sealed class ReplayRunner
             }
             case "gate":
             {
-                var open = ParentalGate.IsOpenIn(_rt);
+                var open = _rt.Platform is IReplayGate { GateOpen: true };
                 return (open == (e.Subject == "open"), open ? "the parental gate open" : "the parental gate closed");
             }
             case "state":

@@ -34,7 +34,10 @@ public sealed class ReplayScript
     /// <summary>The scene the script starts in ("#! scene NAME"), if it names one.</summary>
     public string? StartScene => Header.TryGetValue("scene", out var s) ? s : null;
 
-    public static ReplayScript Load(string path) => Parse(File.ReadAllText(path), path);
+    public static ReplayScript Load(string path) => Parse(FileKind.ReadText(path, MaxBytes), path);
+
+    /// <summary>A replay is typed or generated text; past this it is something else (a device, a dump).</summary>
+    public const long MaxBytes = 16 << 20;
 
     public static ReplayScript Parse(string text, string name)
     {

@@ -10,6 +10,8 @@ public sealed class Log
     private readonly List<LogLine> _lines = new();
     private readonly List<Action<LogLine>> _sinks = new();
     private readonly object _gate = new();
+    // Sinks are called one line at a time, in the order the lines were kept: a file never sees two lines interleaved.
+    private readonly object _sinkGate = new();
 
     /// <summary>Keep at most this many lines in memory (the file sink keeps them all).</summary>
     public int Capacity { get; set; } = 100_000;
@@ -42,17 +44,20 @@ public sealed class Log
     public void Write(LogLevel level, string text)
     {
         var line = new LogLine(level, text);
-        Action<LogLine>[] sinks;
-        lock (_gate)
+        lock (_sinkGate)
         {
-            if (_lines.Count >= Capacity) _lines.RemoveRange(0, Capacity / 10);
-            _lines.Add(line);
-            sinks = _sinks.ToArray();
-        }
-        foreach (var s in sinks)
-        {
-            try { s(line); }
-            catch (IOException) { }
+            Action<LogLine>[] sinks;
+            lock (_gate)
+            {
+                if (_lines.Count >= Capacity) _lines.RemoveRange(0, Capacity / 10);
+                _lines.Add(line);
+                sinks = _sinks.ToArray();
+            }
+            foreach (var s in sinks)
+            {
+                try { s(line); }
+                catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+            }
         }
     }
 

@@ -7,66 +7,65 @@ namespace Sudsy.Game.ads;
 /// <summary>
 /// Owns the first network's adverts for the whole run: one banner, one interstitial and the shared rewarded video.
 /// Every load it asks for is for children. Event handlers may run on a network thread: they only log and
-/// ask for new loads.
+/// owe new loads, which are made on the game's thread once their wait is over.
 /// </summary>
 public sealed class AdsManager : Script
 {
-    private static IBanner? bannerView;
-    private static IInterstitial? interstitial;
-    public static IRewardedVideo? rewardBasedVideo;
-    public static AdsManager? instance;
+    // The adverts are the run's, kept by its session; these answer for the runtime of the calling thread.
 
-    private static bool rewardHandlersAttached;
+    /// <summary>The first network's shared rewarded-video object, once the living manager has started.</summary>
+    public static IRewardedVideo? rewardBasedVideo => AdNetworks.Current.RewardedVideo;
 
-    internal static void ForgetStatics()
-    {
-        instance = null;
-        bannerView = null;
-        interstitial = null;
-        rewardBasedVideo = null;
-        rewardHandlersAttached = false;
-        AdNetworks.Reset();
-    }
+    /// <summary>The ad manager that is alive, for the single-instance rule.</summary>
+    public static AdsManager? instance => AdNetworks.Current.Manager;
 
-    private static IFirstNetwork First => AdNetworks.FirstNetwork;
+    private AdSession? _ads;
+
+    // The component's own runtime, never the calling thread's: event handlers run on the networks' threads.
+    private AdSession Ads => _ads ??= AdNetworks.For(Runtime);
+
+    private IFirstNetwork First => Ads.FirstNetwork;
 
     private static readonly LoadRequest ForChildren = new(ForChildren: true);
 
     public override void Awake()
     {
-        if (instance != null && instance.Alive && !instance.GameObject.Destroyed)
+        var ads = Ads;
+        if (ads.Manager is { } living && living.Alive && !living.GameObject.Destroyed)
         {
             Runtime.Destroy(GameObject);
             return;
         }
         Runtime.DontDestroyOnLoad(GameObject);
-        instance = this;
-        AdNetworks.Attach(Runtime);
+        ads.Manager = this;
+        ads.Attach();
     }
 
     public override void Start()
     {
-        First.Initialize(ParvexAds.app_id);
+        First.Initialize(Ads.AppId);
         Banner_Default();
-        AdNetworks.SecondNetwork.Initialize(ParvexAds.unity_ad_id);
+        Ads.SecondNetwork.Initialize(Ads.SecondGameId);
         Load_Interstitial();
-        rewardBasedVideo = First.RewardedVideo;
+        Ads.RewardedVideo = First.RewardedVideo;
     }
 
     // ------------------------------------------------------------ banners
 
     public void Banner_Default()
     {
-        bannerView = First.CreateBanner(ParvexAds.banner_id, BannerSize.Standard, BannerPlace.TopLeft);
-        bannerView.Load(ForChildren);
-        bannerView.Hide();
+        var banner = First.CreateBanner(Ads.BannerId, BannerSize.Standard, BannerPlace.TopLeft);
+        Ads.Banner = banner;
+        banner.Load(ForChildren);
+        banner.Hide();
     }
 
     private void NewBanner(BannerSize size, BannerPlace place)
     {
-        bannerView?.Hide();
-        bannerView = First.CreateBanner(ParvexAds.banner_id, size, place);
-        bannerView.Load(ForChildren);
+        Ads.Banner?.Hide();
+        var banner = First.CreateBanner(Ads.BannerId, size, place);
+        Ads.Banner = banner;
+        banner.Load(ForChildren);
     }
 
     public void Banner_Top_Smart() => NewBanner(BannerSize.Wide, BannerPlace.TopMiddle);
@@ -78,25 +77,25 @@ public sealed class AdsManager : Script
     public void Banner_Bottom_Center() => NewBanner(BannerSize.Standard, BannerPlace.BottomMiddle);
     public void Banner_Bottom_Right() => NewBanner(BannerSize.Standard, BannerPlace.BottomRight);
 
-    public void Hide_Banner() => bannerView?.Hide();
+    public void Hide_Banner() => Ads.Banner?.Hide();
 
     // ------------------------------------------------------------ interstitials
 
     public void Load_Interstitial()
     {
-        var ad = First.CreateInterstitial(ParvexAds.interstatial_id);
+        var ad = First.CreateInterstitial(Ads.InterstitialId);
         ad.Loaded += HandleAdLoaded;
         ad.LoadFailed += HandleFailedToReceiveAd;
         ad.Opened += HandleAdOpened;
         ad.Closed += HandleAdClosed;
         ad.LinkOpened += HandleAdLeavingApplication;
-        Volatile.Write(ref interstitial, ad);
+        Volatile.Write(ref Ads.Interstitial, ad);
         ad.Load(ForChildren);
     }
 
     public void show_interstatial()
     {
-        var ad = Volatile.Read(ref interstitial);
+        var ad = Volatile.Read(ref Ads.Interstitial);
         if (ad == null || !ad.IsLoaded()) return;
         ad.Show();
         Load_Interstitial();
@@ -106,11 +105,12 @@ public sealed class AdsManager : Script
 
     public void Load_RewardBasedVideo()
     {
-        var video = rewardBasedVideo ??= First.RewardedVideo;
-        if (!rewardHandlersAttached)
+        var ads = Ads;
+        var video = ads.RewardedVideo ??= First.RewardedVideo;
+        if (!ads.RewardHandlersAttached)
         {
             // Once only: handlers added on every load would answer each failure several times over.
-            rewardHandlersAttached = true;
+            ads.RewardHandlersAttached = true;
             video.Loaded += HandleRewardBasedVideoLoaded;
             video.LoadFailed += HandleRewardBasedVideoFailedToLoad;
             video.Opened += HandleRewardBasedVideoOpened;
@@ -119,37 +119,42 @@ public sealed class AdsManager : Script
             video.Closed += HandleRewardBasedVideoClosed;
             video.LinkOpened += HandleRewardBasedVideoLeftApplication;
         }
-        video.Load(ForChildren, ParvexAds.rewarded_id);
+        video.Load(ForChildren, ads.RewardedId);
     }
 
     public void Show_Rewarded_Video()
     {
-        var video = rewardBasedVideo;
+        var video = Ads.RewardedVideo;
         if (video == null || !video.IsLoaded()) return;
         video.Show();
         Load_RewardBasedVideo();
     }
 
-    public bool is_reward_loaded() => rewardBasedVideo?.IsLoaded() ?? false;
+    public bool is_reward_loaded() => Ads.RewardedVideo?.IsLoaded() ?? false;
 
     // ------------------------------------------------------------ second network
 
     public void Show_Unity_Video_Ad()
     {
-        var video = AdNetworks.SecondNetwork;
+        var video = Ads.SecondNetwork;
         if (video.IsReady()) video.Show();
     }
 
     // ------------------------------------------------------------ events (any thread)
 
-    public void HandleAdLoaded(object? sender, EventArgs args) => Log.Info("HandleAdLoaded event received");
+    public void HandleAdLoaded(object? sender, EventArgs args)
+    {
+        Log.Info("HandleAdLoaded event received");
+        Ads.InterstitialRetry.Loaded();
+    }
 
     public void HandleFailedToReceiveAd(object? sender, LoadFailure args)
     {
         Log.Info("HandleFailedToReceiveAd event received with message: " + args.Message);
-        if (!AdNetworks.IsOnline(Runtime)) return;
+        if (!Ads.IsOnline) return;
         Log.Info("Internet connected");
-        Load_Interstitial();
+        // Asked for again after a wait that grows while the loads keep failing, never at once.
+        Ads.InterstitialRetry.Failed(Load_Interstitial);
     }
 
     public void HandleAdOpened(object? sender, EventArgs args) => Log.Info("HandleAdOpened event received");
@@ -158,12 +163,16 @@ public sealed class AdsManager : Script
 
     public void HandleAdLeavingApplication(object? sender, EventArgs args) => Log.Info("HandleAdLeavingApplication event received");
 
-    public void HandleRewardBasedVideoLoaded(object? sender, EventArgs args) => Log.Info("HandleRewardBasedVideoLoaded event received");
+    public void HandleRewardBasedVideoLoaded(object? sender, EventArgs args)
+    {
+        Log.Info("HandleRewardBasedVideoLoaded event received");
+        Ads.RewardedRetry.Loaded();
+    }
 
     public void HandleRewardBasedVideoFailedToLoad(object? sender, LoadFailure args)
     {
         Log.Info("HandleRewardBasedVideoFailedToLoad event received with message: " + args.Message);
-        Load_RewardBasedVideo();
+        Ads.RewardedRetry.Failed(Load_RewardBasedVideo);
     }
 
     public void HandleRewardBasedVideoOpened(object? sender, EventArgs args) => Log.Info("HandleRewardBasedVideoOpened event received");

@@ -32,26 +32,34 @@ public sealed class ParvexAds : Script
     public string UnityAndroidID = "";
     public string UnityIOS_ID = "";
 
-    // The identifiers in use, published when the facade object is created.
-    public static string app_id = "";
-    public static string banner_id = "";
-    public static string interstatial_id = "";
-    public static string rewarded_id = "";
-    public static string unity_ad_id = "";
+    // The identifiers in use, published when the facade object is created: the run's, for the calling thread.
 
-    internal static void ForgetStatics()
-    {
-        app_id = banner_id = interstatial_id = rewarded_id = unity_ad_id = "";
-    }
+    /// <summary>The first network's app identifier in use.</summary>
+    public static string app_id => Published?.AppId ?? "";
+
+    /// <summary>The banner ad unit in use.</summary>
+    public static string banner_id => Published?.BannerId ?? "";
+
+    /// <summary>The interstitial ad unit in use.</summary>
+    public static string interstatial_id => Published?.InterstitialId ?? "";
+
+    /// <summary>The rewarded-video ad unit in use.</summary>
+    public static string rewarded_id => Published?.RewardedId ?? "";
+
+    /// <summary>The second network's game identifier in use.</summary>
+    public static string unity_ad_id => Published?.SecondGameId ?? "";
+
+    private static AdSession? Published => Runtime.Current is { } r ? AdNetworks.For(r) : null;
 
     // Runs in the creation phase, before the ad manager's start reads the identifiers.
     public override void Awake()
     {
-        app_id = AndroidAppID;
-        banner_id = AndroidBannerID;
-        interstatial_id = AndroidInterstatialID;
-        rewarded_id = AndroidRewardedID;
-        unity_ad_id = UnityAndroidID;
+        var ads = AdNetworks.For(Runtime);
+        ads.AppId = AndroidAppID;
+        ads.BannerId = AndroidBannerID;
+        ads.InterstitialId = AndroidInterstatialID;
+        ads.RewardedId = AndroidRewardedID;
+        ads.SecondGameId = UnityAndroidID;
     }
 
     private static AdsManager? Manager => Runtime.Current?.FindObjectOfType<AdsManager>();

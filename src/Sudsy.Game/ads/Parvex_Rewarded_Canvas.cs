@@ -25,14 +25,17 @@ public sealed class Parvex_Rewarded_Canvas : RewardedLock
 
     public override void Start()
     {
-        rewardBasedVideo = FirstVideo;
-        RewardedReload.Join(this, rewardBasedVideo);
-        RewardedReload.Request(rewardBasedVideo);
-        has_requested = true;
+        if (!OpenWithoutAdverts)
+        {
+            rewardBasedVideo = FirstVideo;
+            Ads.Reload.Join(this, rewardBasedVideo);
+            Ads.Reload.Request(rewardBasedVideo);
+            has_requested = true;
+        }
 
         myButton = GameObject.GetComponent<UiButton>();
         videoIconSprite = videoIcon?.Image.Art ?? "";
-        if (StoredUnlocked)
+        if (StoredUnlocked || OpenWithoutAdverts)
         {
             Unlock();
             return;
@@ -43,7 +46,7 @@ public sealed class Parvex_Rewarded_Canvas : RewardedLock
     public override void Update()
     {
         if (myButton == null) return;
-        var available = AdNetworks.SecondNetwork.IsReady(placementId) || rewardBasedVideo?.IsLoaded() == true;
+        var available = Ads.SecondNetwork.IsReady(placementId) || rewardBasedVideo?.IsLoaded() == true;
         myButton.Interactable = available;
         if (videoIcon != null) videoIcon.Image.Art = available ? videoIconSprite : lockIcon;
     }
@@ -64,7 +67,7 @@ public sealed class Parvex_Rewarded_Canvas : RewardedLock
 
     protected override void Unlock()
     {
-        RewardedReload.Leave(this);
+        Ads.Reload.Leave(this);
         myButton?.RemoveListener(ShowAd);
         GameObject.DestroyComponent(this);
         DestroyIcon(videoIcon);

@@ -17,9 +17,14 @@ public sealed class Parvex_Rewarded_tk2d : RewardedSpriteLock
 
     public override void Start()
     {
+        if (OpenWithoutAdverts)
+        {
+            TakeParts();
+            return;
+        }
         rewardBasedVideo2 = FirstVideo;
-        RewardedReload.Join(this, rewardBasedVideo2);
-        RewardedReload.Request(rewardBasedVideo2);
+        Ads.Reload.Join(this, rewardBasedVideo2);
+        Ads.Reload.Request(rewardBasedVideo2);
         has_requested = true;
         TakeParts();
     }
@@ -45,7 +50,7 @@ public sealed class Parvex_Rewarded_tk2d : RewardedSpriteLock
 
     protected override void Unlock()
     {
-        RewardedReload.Leave(this);
+        Ads.Reload.Leave(this);
         base.Unlock();
     }
 }

@@ -1,4 +1,5 @@
 using Sudsy.Engine;
+using Sudsy.Game.Gate;
 
 namespace Sudsy.Game.shell;
 
@@ -92,9 +93,23 @@ public sealed class PopUpScript : Script
         Runtime.Platform.Quit();
     }
 
+    /// <summary>The accept button: a grown-up's choice, so it waits for the gate's right answer.</summary>
     public void accept_btn_fun()
     {
         click_sound?.Play();
+        if (ParentalGate.Of(Runtime) is not { } gate)
+        {
+            Log.Warning("no parental gate to ask: the privacy policy is not accepted");
+            return;
+        }
+        gate.Ask(new GateRequest(AcceptRequest, Accept));
+    }
+
+    /// <summary>What the gate's log lines call the accept.</summary>
+    public const string AcceptRequest = "accepting the privacy policy";
+
+    private void Accept()
+    {
         Settings.SetInt(ConsentKey, 1);
         Runtime.LoadScene(1);
     }

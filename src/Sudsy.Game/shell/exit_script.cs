@@ -1,4 +1,5 @@
 using Sudsy.Engine;
+using Sudsy.Game.Gate;
 
 namespace Sudsy.Game.shell;
 

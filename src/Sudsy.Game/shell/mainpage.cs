@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sudsy.Engine;
+using Sudsy.Game.Gate;
 using Sudsy.Game.ads;
 
 namespace Sudsy.Game.shell;
@@ -29,6 +30,24 @@ public sealed class mainpage : Script
         SoundSwitch.Apply(Runtime);
         var music = Obj("bg_sound").Audio;
         if (!music.IsPlaying) music.Play();
+        // Set to stay in the game: the exit popup offers no quit (the grown-ups' corner still does).
+        if (GrownUpSettings.KioskOn(Runtime) && Runtime.FindIncludingInactive("exitquit") is { } quit)
+        {
+            quit.SetShown(false);
+            quit.Collider.Enabled = false;
+            quit.Button.Enabled = false;
+        }
+    }
+
+    /// <summary>What the gate's log lines call the way into the grown-ups' corner.</summary>
+    public const string CornerRequest = "opening the grown-ups' corner";
+
+    /// <summary>The small cog: the grown-ups' corner, past the gate.</summary>
+    public void corner()
+    {
+        Obj("click").Audio.Play();
+        if (ParentalGate.Of(Runtime) is not { } gate) return;
+        gate.Ask(new GateRequest(CornerRequest, () => LoadScene("grownups")));
     }
 
     public override void Update()

@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework.Graphics;
 using SkiaSharp;
 using Sudsy.Desktop;
 using Sudsy.Engine;
+using Sudsy.Game.ads;
 using Sudsy.Game.ads.screen;
 using XColor = Microsoft.Xna.Framework.Color;
 using XRect = Microsoft.Xna.Framework.Rectangle;
@@ -33,16 +34,21 @@ internal sealed class AdOverlay : IDisposable
         _batch = new QuadBatch(device);
     }
 
-    /// <summary>The art the adverts draw at this window size, to rasterise with a scene's own art.</summary>
+    /// <summary>The art the adverts draw at this window size, to rasterise with a scene's own art; none when this
+    /// run's adverts are off (asked on the game's thread).</summary>
     public static IEnumerable<(string Art, float W, float H)> Needs(int width, int height)
     {
+        if (Runtime.Current is { } rt && AdNetworks.For(rt).Off) return Array.Empty<(string, float, float)>();
         var s = AdLayout.Scale(width, height);
         var frame = AdLayout.Frame(width, height);
         var close = AdLayout.CloseButton(width, height);
-        yield return ("common/banner_ad.svg", AdLayout.StandardBanner.X * s, AdLayout.StandardBanner.Y * s);
-        yield return ("common/interstitial_ad.svg", frame.Width, frame.Height);
-        yield return ("common/rewarded_ad.svg", frame.Width, frame.Height);
-        yield return ("common/close.svg", close.Width, close.Height);
+        return new[]
+        {
+            ("common/banner_ad.svg", AdLayout.StandardBanner.X * s, AdLayout.StandardBanner.Y * s),
+            ("common/interstitial_ad.svg", frame.Width, frame.Height),
+            ("common/rewarded_ad.svg", frame.Width, frame.Height),
+            ("common/close.svg", close.Width, close.Height),
+        };
     }
 
     public void Draw(AdScreen screen)

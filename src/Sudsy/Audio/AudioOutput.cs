@@ -13,7 +13,7 @@ internal sealed class AudioOutput : IDisposable
     public const string NoDeviceWarning = "no audio device: playing silently";
 
     /// <summary>Volume of clips whose recipe says <c>"music": true</c>; kept below the effects, which play at full volume.</summary>
-    internal const float MusicVolume = 0.35f;
+    internal const float MusicVolume = 0.62f;
 
     private sealed class Clip
     {
@@ -57,6 +57,31 @@ internal sealed class AudioOutput : IDisposable
         var watch = Stopwatch.StartNew();
         return () => watch.Elapsed.TotalSeconds;
     }
+
+    /// <summary>The grown-up's music volume, 0 to 1, over <see cref="MusicVolume"/>.</summary>
+    public float MusicLevel
+    {
+        get => _musicLevel;
+        set
+        {
+            _musicLevel = Math.Clamp(value, 0, 1);
+            ApplyVolumes();
+        }
+    }
+
+    /// <summary>The grown-up's sound-effects volume, 0 to 1.</summary>
+    public float EffectsLevel
+    {
+        get => _effectsLevel;
+        set
+        {
+            _effectsLevel = Math.Clamp(value, 0, 1);
+            ApplyVolumes();
+        }
+    }
+
+    private float _musicLevel = 1f;
+    private float _effectsLevel = 1f;
 
     public bool Muted
     {
@@ -189,7 +214,7 @@ internal sealed class AudioOutput : IDisposable
 
     /// <summary>The volume an instance gets for a clip played at <paramref name="volume"/>.</summary>
     internal float Effective(float volume, bool music) =>
-        _muted ? 0 : music ? volume * MusicVolume : volume;
+        _muted ? 0 : music ? volume * MusicVolume * _musicLevel : volume * _effectsLevel;
 
     private void ApplyVolumes()
     {

@@ -40,6 +40,7 @@ internal sealed class RecipeReader(string file)
             var i = 0;
             foreach (var v in Array(voicesEl, "$.voices"))
             {
+                if (i == SoundRecipe.MaxVoices) throw Fail("$.voices", $"more than {SoundRecipe.MaxVoices} voices");
                 voices.Add(ReadVoice(v, $"$.voices[{i}]"));
                 _origins.Add($"$.voices[{i}].start");
                 i++;
@@ -61,6 +62,11 @@ internal sealed class RecipeReader(string file)
             if (v.Start >= duration)
                 throw Fail(where, $"starts at {Fmt(v.Start)} s, not before the clip's end ({Fmt(duration)} s)");
         }
+
+        // A sound made on the start-up path: thousands of long voices would hold the window for many seconds.
+        var made = voices.Sum(v => Math.Min(v.Length ?? duration, duration - v.Start));
+        if (made > SoundRecipe.MaxVoiceSeconds)
+            throw Fail(path, $"its voices make {Fmt(made)} s of sound together; at most {Fmt(SoundRecipe.MaxVoiceSeconds)} s");
 
         return new SoundRecipe(name, duration, loop, music, peak, seed, voices);
     }
@@ -106,6 +112,7 @@ internal sealed class RecipeReader(string file)
                 result.Add(template with { Freq = p, Start = at * beat, Length = beats * beat * gate });
                 _origins.Add(notePath);
             }
+            if (_origins.Count > SoundRecipe.MaxVoices) throw Fail(notePath, $"more than {SoundRecipe.MaxVoices} voices");
             at += beats;
             i++;
         }

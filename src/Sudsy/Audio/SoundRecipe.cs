@@ -16,13 +16,19 @@ internal sealed record SoundRecipe(
     public const double MinPeakDb = -30;
     public const double MaxDuration = 120;
 
+    /// <summary>Most voices a recipe may have, its sequences' notes counted one voice each.</summary>
+    public const int MaxVoices = 512;
+
+    /// <summary>Most seconds of sound all voices together may make: each is synthesised sample by sample.</summary>
+    public const double MaxVoiceSeconds = 600;
+
     /// <summary>Reads a recipe file; any fault becomes a <see cref="RecipeException"/> with a one-line message.</summary>
     public static SoundRecipe Load(string path)
     {
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = Engine.FileKind.ReadText(path, 1 << 20);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

@@ -6,6 +6,7 @@ using Sudsy.Engine.Hosting;
 using Sudsy.Game;
 using Sudsy.Game.ads;
 using Sudsy.Game.ads.screen;
+using Sudsy.Game.ads.standin;
 
 namespace Sudsy.Cli;
 
@@ -74,7 +75,8 @@ internal static class BannerCheck
         {
             var settings = new MemorySettings();
             settings.SetInt("privacy_policy_scene", 1);
-            var rt = SudsyGame.CreateRuntime(new GameOptions { ContentRoot = catalog.Root, Settings = settings, Log = new Log() });
+            // The banners the stand-ins show when every load fills.
+            var rt = SudsyGame.CreateRuntime(new GameOptions { ContentRoot = catalog.Root, Settings = settings, Log = new Log(), Ads = new AdOptions { Mode = AdMode.test } });
             rt.Camera.SetScreenSize(Width, Height);
             // The splash sets up the ad manager, which stays for the rest of the run.
             rt.LoadSceneNow("splash");

@@ -1,3 +1,4 @@
+using Sudsy.Engine;
 using Sudsy.Engine.Hosting;
 
 namespace Sudsy.Cli;
@@ -13,6 +14,11 @@ internal static class ReplayFiles
         if (Directory.Exists(options.Input))
         {
             stderr.WriteLine($"sudsy: --input: {options.Input} is a folder, not a replay script");
+            return 2;
+        }
+        if (FileKind.Of(options.Input) == FileKind.Kind.Other)
+        {
+            stderr.WriteLine($"sudsy: --input: {options.Input} is not a regular file (a pipe, device or socket)");
             return 2;
         }
         try

@@ -4,7 +4,7 @@ namespace Sudsy.Cli;
 internal static class ReplayHeaderArgs
 {
     /// <summary>The header keys that are also options; any other key is a note for other readers.</summary>
-    public static readonly string[] Keys = ["scene", "frames", "seed", "ads", "rewarded-first", "rewarded-second"];
+    public static readonly string[] Keys = ["scene", "frames", "seed", "gate-seed", "ads", "rewarded-first", "rewarded-second"];
 
     /// <summary>The arguments with each header option the command line does not give itself added after them.</summary>
     public static string[] Merge(string[] args, IReadOnlyDictionary<string, string> header)

@@ -1,6 +1,7 @@
 using Sudsy.Engine;
 using Sudsy.Engine.Content;
 using Sudsy.Game;
+using Sudsy.Game.ads;
 
 namespace Sudsy.Cli;
 
@@ -8,8 +9,12 @@ namespace Sudsy.Cli;
 internal sealed class Session : IDisposable
 {
     private readonly FileLogSink? _fileLog;
+    private readonly InstanceLock? _instance;
 
-    private Session(LaunchOptions options, Log log, FileSettings settings, ContentCatalog content, Runtime runtime, FileLogSink? fileLog)
+    /// <summary>Exit code of a start that found another game playing with the same settings file.</summary>
+    public const int AlreadyRunning = 5;
+
+    private Session(LaunchOptions options, Log log, ISettings settings, ContentCatalog content, Runtime runtime, FileLogSink? fileLog, InstanceLock? instance)
     {
         Options = options;
         Log = log;
@@ -17,36 +22,53 @@ internal sealed class Session : IDisposable
         Content = content;
         Runtime = runtime;
         _fileLog = fileLog;
+        _instance = instance;
     }
 
     public LaunchOptions Options { get; }
     public Log Log { get; }
-    public FileSettings Settings { get; }
+    public ISettings Settings { get; }
     public ContentCatalog Content { get; }
     public Runtime Runtime { get; }
     public string StartScene => Options.Scene ?? Content.BuildOrder[0];
 
-    /// <summary>Sets everything up, or says in one line what is wrong.</summary>
-    public static Session? Open(LaunchOptions options, TextWriter stdout, TextWriter stderr, out string? error, IPlatform? platform = null)
+    /// <summary>Sets everything up, or says in one line what is wrong (and the exit code that goes with it).</summary>
+    public static Session? Open(LaunchOptions options, TextWriter stdout, TextWriter stderr, out string? error, out int exitCode, IPlatform? platform = null)
     {
         error = null;
+        exitCode = 2;
         var log = new Log();
         var settingsPath = options.Settings ?? UserFolder.SettingsPath();
-        // Checked before anything is opened beside it: a folder, a pipe or a huge file is refused in one line.
-        if (FileSettings.PathProblem(settingsPath) is { } pathProblem)
+        // Checked before anything is opened beside it: a folder, a pipe or a device is refused in one line.
+        if (settingsPath != null && FileSettings.PathProblem(settingsPath) is { } pathProblem)
         {
             error = options.Settings == null ? pathProblem : "--" + pathProblem;
             return null;
         }
-        FileLogSink? fileLog = null;
-        try
+        InstanceLock? instance = null;
+        if (settingsPath != null)
         {
-            fileLog = new FileLogSink(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(settingsPath))!, "sudsy.log"));
-            log.AddSink(fileLog.Write);
+            instance = InstanceLock.TryTake(settingsPath, out var lockProblem, out var elsewhere);
+            if (elsewhere || (instance == null && lockProblem != null))
+            {
+                error = lockProblem;
+                if (elsewhere) exitCode = AlreadyRunning;
+                return null;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        else
         {
-            fileLog = null;
+            stderr.WriteLine("sudsy: warning: no usable home folder: settings are kept in memory for this run only");
+        }
+        // With --settings the log stays beside that file (a test's or a player's own folder); else the user's state folder.
+        var logPath = options.Settings != null
+            ? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(options.Settings))!, "sudsy.log")
+            : UserFolder.LogPath();
+        FileLogSink? fileLog = null;
+        if (logPath != null)
+        {
+            fileLog = new FileLogSink(logPath, stderr);
+            log.AddSink(fileLog.Write);
         }
         if (options.LogStdout) log.AddSink(l => stdout.WriteLine(Log.Format(l)));
         else log.AddSink(l => { if (l.Level != LogLevel.Info) stderr.WriteLine(Log.Format(l)); });
@@ -60,12 +82,14 @@ internal sealed class Session : IDisposable
         {
             error = e.Message;
             fileLog?.Dispose();
+            instance?.Dispose();
             return null;
         }
         if (options.Scene != null && !content.Has(options.Scene))
         {
             error = $"--scene: no scene \"{options.Scene}\" in {content.ScenesDir}";
             fileLog?.Dispose();
+            instance?.Dispose();
             return null;
         }
         try
@@ -77,31 +101,63 @@ internal sealed class Session : IDisposable
         {
             error = e.Message;
             fileLog?.Dispose();
+            instance?.Dispose();
             return null;
         }
-        FileSettings settings;
+        ISettings settings;
         try
         {
-            settings = new FileSettings(settingsPath, log);
+            settings = settingsPath != null ? new FileSettings(settingsPath, log) : new MemorySettings();
         }
         catch (SettingsPathException e)
         {
             // Something appeared at the path since the check above.
             error = e.Message;
             fileLog?.Dispose();
+            instance?.Dispose();
             return null;
         }
+        Game.shell.Texts.Language = Game.shell.Texts.FromEnvironment(Environment.GetEnvironmentVariable, SystemLanguage.Name());
+        // A school's or a family's settings for the whole machine lie under the user's; this run's options over them.
+        var system = SystemSettings.Load(SystemFolder.SettingsFiles(), Game.shell.GrownUpSettings.Rules, log);
+        var userFile = (settings as FileSettings)?.Path ?? "(settings in memory)";
+        var layered = new LayeredSettings(settings, userFile, system, options.RunSettings(), Game.shell.GrownUpSettings.Rules, log);
         var runtime = SudsyGame.CreateRuntime(new GameOptions
         {
             ContentRoot = content.Root,
-            Settings = settings,
+            Settings = layered,
             Log = log,
             Seed = options.Seed,
+            GateSeed = options.GateSeed,
             Platform = platform ?? new DesktopPlatform(log) { OpenedInstead = options.Headless ? new List<string>() : null },
+            Ads = AdsFor(options),
         });
         runtime.Input.TapToCarry = options.TapToCarry;
-        return new Session(options, log, settings, content, runtime, fileLog);
+        return new Session(options, log, settings, content, runtime, fileLog, instance);
     }
 
-    public void Dispose() => _fileLog?.Dispose();
+    /// <summary>
+    /// The stand-in ad networks as the options ask: in a window they answer in real time and the player closes their
+    /// adverts; headless, and in replays, screenshot or measuring runs, they follow the frames so a script plays the
+    /// same in the window as headless.
+    /// </summary>
+    private static AdOptions AdsFor(LaunchOptions options)
+    {
+        // Both words were checked when the options were parsed.
+        AdOptions.TryParseMode(options.Ads, out var mode);
+        AdOptions.TryParseSecondRewarded(options.RewardedSecond, out var second);
+        return new AdOptions
+        {
+            Mode = mode,
+            FirstRewardedFills = options.RewardedFirst,
+            SecondRewarded = second,
+            RealTime = !options.Headless && options.Input == null && options.Screenshot == null && !options.Stats,
+        };
+    }
+
+    public void Dispose()
+    {
+        _fileLog?.Dispose();
+        _instance?.Dispose();
+    }
 }

@@ -1,33 +1,62 @@
 namespace Sudsy.Cli;
 
 /// <summary>
-/// The user's folder for the settings file and the log: $XDG_CONFIG_HOME/sudsy (else ~/.config/sudsy) on Linux,
-/// %APPDATA%\Sudsy on Windows, ~/Library/Application Support/Sudsy on macOS.
+/// The user's folders: settings in $XDG_CONFIG_HOME/sudsy (else ~/.config/sudsy) on Linux, %APPDATA%\Sudsy on
+/// Windows, ~/Library/Application Support/Sudsy on macOS; the log in $XDG_STATE_HOME/sudsy (else
+/// ~/.local/state/sudsy), %LOCALAPPDATA%\Sudsy, ~/Library/Logs/Sudsy.
 /// </summary>
 public static class UserFolder
 {
+    /// <summary>The operating systems that keep their folders differently.</summary>
     public enum Os { Linux, Windows, MacOS }
 
+    /// <summary>The system this program runs on.</summary>
     public static Os Current =>
         OperatingSystem.IsWindows() ? Os.Windows : OperatingSystem.IsMacOS() ? Os.MacOS : Os.Linux;
 
-    public static string SettingsPath() => Path.Combine(
-        ConfigDir(Current, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)),
-        "settings.json");
+    /// <summary>The settings file of this user; null when there is no usable home folder to keep it in.</summary>
+    public static string? SettingsPath() =>
+        ConfigDir(Current, Environment.GetEnvironmentVariable, UsableHome()) is { } dir ? Path.Combine(dir, "settings.json") : null;
 
-    /// <summary>The folder for an operating system, its environment and the user's home folder.</summary>
-    public static string ConfigDir(Os os, Func<string, string?> env, string? home)
+    /// <summary>The log file of this user; null when there is no usable home folder to keep it in.</summary>
+    public static string? LogPath() =>
+        StateDir(Current, Environment.GetEnvironmentVariable, UsableHome()) is { } dir ? Path.Combine(dir, "sudsy.log") : null;
+
+    // A home that does not exist (an account whose home is "/nonexistent") is none: a shared fallback such as the
+    // temporary folder would let other users read and plant the child's settings.
+    private static string? UsableHome()
     {
-        // Without a usable home folder (a stripped-down service account) the game still starts, with its
-        // settings in the temporary folder.
-        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home)) home = Path.GetTempPath();
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.IsPathRooted(home) && Directory.Exists(home) ? home : null;
+    }
+
+    /// <summary>The settings folder for an operating system, its environment and the user's home folder; null without a home.</summary>
+    public static string? ConfigDir(Os os, Func<string, string?> env, string? home)
+    {
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home)) home = null;
         return os switch
         {
-            Os.Windows => Path.Combine(Rooted(env("APPDATA")) ?? Path.Combine(home, "AppData", "Roaming"), "Sudsy"),
-            Os.MacOS => Path.Combine(home, "Library", "Application Support", "Sudsy"),
-            _ => Path.Combine(Rooted(env("XDG_CONFIG_HOME")) ?? Path.Combine(home, ".config"), "sudsy"),
+            Os.Windows => In(Rooted(env("APPDATA")) ?? Under(home, "AppData", "Roaming"), "Sudsy"),
+            Os.MacOS => In(Under(home, "Library", "Application Support"), "Sudsy"),
+            _ => In(Rooted(env("XDG_CONFIG_HOME")) ?? Under(home, ".config"), "sudsy"),
         };
     }
+
+    /// <summary>The log's folder for an operating system, its environment and the user's home folder; null without a home.</summary>
+    public static string? StateDir(Os os, Func<string, string?> env, string? home)
+    {
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home)) home = null;
+        return os switch
+        {
+            Os.Windows => In(Rooted(env("LOCALAPPDATA")) ?? Under(home, "AppData", "Local"), "Sudsy"),
+            Os.MacOS => In(Under(home, "Library", "Logs"), "Sudsy"),
+            _ => In(Rooted(env("XDG_STATE_HOME")) ?? Under(home, ".local", "state"), "sudsy"),
+        };
+    }
+
+    private static string? Under(string? home, params string[] parts) => home == null ? null : Path.Combine([home, .. parts]);
+
+    private static string? In(string? root, string name) => root == null ? null : Path.Combine(root, name);
 
     // A relative or empty variable is ignored, as the XDG rules say.
     private static string? Rooted(string? path) => !string.IsNullOrEmpty(path) && Path.IsPathRooted(path) ? path : null;

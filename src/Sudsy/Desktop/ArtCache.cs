@@ -189,8 +189,7 @@ public sealed class ArtCache : IDisposable
         var path = _resolve(art);
         try
         {
-            if (path != null && new FileInfo(path) is { Exists: true, Length: <= Sudsy.Engine.Content.SvgSafety.MaxBytes }
-                && ViewBox.Aspect(File.ReadAllText(path)) is { } quick)
+            if (path != null && ViewBox.Aspect(Sudsy.Engine.FileKind.ReadText(path, Sudsy.Engine.Content.SvgSafety.MaxBytes)) is { } quick)
                 return quick;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
@@ -273,16 +272,48 @@ public sealed class ArtCache : IDisposable
         var key = _disk == null ? null : ContentKey(art);
         if (key != null && _disk!.TryLoad(key, w, h) is { } kept) return kept;
         var v = Vector(art);
-        if (v == null) return null;
+        if (v == null) return Refused(art) ? Placeholder() : null;
         Pixels pixels;
-        using (var bitmap = SvgRaster.Rasterise(v, w, h))
+        using (var bitmap = SvgRaster.TryRasterise(v, w, h, out var problem))
         {
+            if (bitmap == null)
+            {
+                Warn(art, problem);
+                lock (_warned) _refused.Add(art);
+                return Placeholder();
+            }
             pixels = Pixels.Rent(w, h);
             bitmap.GetPixelSpan().CopyTo(pixels.Data);
         }
         pixels = pixels.Shrunk();
         if (key != null) _disk!.Store(key, w, h, pixels);
         return pixels;
+    }
+
+    // Art that exists but was refused (too much to draw, or unsafe) is drawn as a plain pale card, so the scene
+    // still shows where it stands; it is never kept on disk.
+    private readonly HashSet<string> _refused = new(StringComparer.Ordinal);
+
+    private bool Refused(string art)
+    {
+        lock (_warned) return _refused.Contains(art);
+    }
+
+    private static Pixels Placeholder()
+    {
+        var p = Pixels.Rent(Pixels.FlatSide, Pixels.FlatSide);
+        for (var i = 0; i < p.Length; i += 4)
+        {
+            // Premultiplied pale grey at half strength.
+            p.Data[i] = 100; p.Data[i + 1] = 100; p.Data[i + 2] = 104; p.Data[i + 3] = 128;
+        }
+        return p;
+    }
+
+    private void Warn(string art, string? problem)
+    {
+        lock (_warned)
+            if (_warned.Add(art)) _log.Warning($"art \"{art}\" cannot be drawn: {problem}");
     }
 
     /// <summary>The disk cache's name for the art's file content; null when the file cannot be read.</summary>
@@ -294,7 +325,7 @@ public sealed class ArtCache : IDisposable
         var path = _resolve(art);
         try
         {
-            if (path != null && new FileInfo(path) is { Exists: true, Length: <= Sudsy.Engine.Content.SvgSafety.MaxBytes }) key = RasterDiskCache.ContentKey(File.ReadAllBytes(path));
+            if (path != null) key = RasterDiskCache.ContentKey(Sudsy.Engine.FileKind.ReadBytes(path, Sudsy.Engine.Content.SvgSafety.MaxBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         lock (_contentKeys) _contentKeys[art] = key;
@@ -321,8 +352,10 @@ public sealed class ArtCache : IDisposable
             _vectors[art] = v;
         }
         if (v == null)
-            lock (_warned)
-                if (_warned.Add(art)) _log.Warning($"art \"{art}\" cannot be drawn: {problem}");
+        {
+            Warn(art, problem);
+            if (path != null && File.Exists(path)) lock (_warned) _refused.Add(art);
+        }
         return v;
     }
 

@@ -1,5 +1,6 @@
 using Sudsy.Audio;
 using Sudsy.Engine;
+using Sudsy.Game.shell;
 
 namespace Sudsy.Desktop;
 
@@ -16,16 +17,35 @@ internal sealed class DesktopAudio : IAudioSink, IDisposable
         set => _output.Muted = value;
     }
 
+    /// <summary>
+    /// Follows the stored volumes and the mute switch, so a change in the grown-ups' corner (or a locked school
+    /// setting) is heard at once. Called every frame; it touches the voices only when a value changed.
+    /// </summary>
+    public void Follow(ISettings settings)
+    {
+        var music = GrownUpSettings.Read(settings, GrownUpSettings.MusicVolume) / 100f;
+        var effects = GrownUpSettings.Read(settings, GrownUpSettings.EffectsVolume) / 100f;
+        if (music != _output.MusicLevel) _output.MusicLevel = music;
+        if (effects != _output.EffectsLevel) _output.EffectsLevel = effects;
+        var muted = GrownUpSettings.On(settings, SoundSwitch.Key);
+        if (muted != _output.Muted) _output.Muted = muted;
+    }
+
     public void Play(AudioSource source)
     {
         (source.Voice as IAudioVoice)?.Stop();
         source.Voice = string.IsNullOrEmpty(source.Clip) ? null : _output.Play(source.Clip, source.Loop, source.Volume);
     }
 
+    /// <summary>One-shots this short ring out when stopped: a quick tap must not cut its click to a tick.</summary>
+    public const double RingOut = 0.3;
+
     public void Stop(AudioSource source)
     {
-        (source.Voice as IAudioVoice)?.Stop();
+        var voice = source.Voice as IAudioVoice;
         source.Voice = null;
+        if (!source.Loop && source.GameObject != null && source.Runtime.Clips.Length(source.Clip) <= RingOut) return;
+        voice?.Stop();
     }
 
     /// <summary>Synthesises every clip the loaded objects can play, so the first press sounds at once.</summary>

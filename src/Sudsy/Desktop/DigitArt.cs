@@ -13,8 +13,10 @@ internal static class DigitArt
 
     private static readonly string[] Numerals = Enumerable.Range(0, 10).Select(i => $"common/digits/{i}.svg").ToArray();
     public const string Percent = "common/digits/percent.svg";
+    public const string Times = "common/digits/times.svg";
+    public const string EqualsSign = "common/digits/equals.svg";
 
-    public static IEnumerable<string> AllArt => Numerals.Append(Percent);
+    public static IEnumerable<string> AllArt => Numerals.Append(Percent).Append(Times).Append(EqualsSign);
 
     /// <summary>The art for each character of the value and then the signs; false when some character has none.</summary>
     public static bool Glyphs(string value, string signs, List<string> into)
@@ -22,6 +24,10 @@ internal static class DigitArt
         into.Clear();
         foreach (var c in value)
         {
+            // A sum such as the grown-ups' question: its signs are drawn too, its spaces are the glyphs' own gaps.
+            if (c == ' ') continue;
+            if (c == '\u00d7') { into.Add(Times); continue; }
+            if (c == '=') { into.Add(EqualsSign); continue; }
             if (c is < '0' or > '9') { into.Clear(); return false; }
             into.Add(Numerals[c - '0']);
         }

@@ -45,6 +45,21 @@ internal static class NativeEnv
     }
 
     /// <summary>
+    /// SDL looks for input-method and screensaver services on the session bus as the window opens. With no session
+    /// bus named, the D-Bus library then starts "dbus-launch --autolaunch" to make one: a process the game would
+    /// start before any grown-up has said yes to anything. Naming a bus that is not there makes that look-up fail
+    /// quietly instead. A session that has a bus keeps it.
+    /// </summary>
+    public static void NoSessionBusLaunch()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS"))) return;
+        Set("DBUS_SESSION_BUS_ADDRESS", NoBus);
+    }
+
+    /// <summary>The session bus named when there is none: a socket path that cannot exist.</summary>
+    public const string NoBus = "unix:path=/dev/null/no-session-bus";
+
+    /// <summary>
     /// Art is rasterised on pool threads, and glibc gives each thread that allocates its own malloc arena; freed
     /// bitmap memory then stays spread over many arenas and the resident size creeps up with every scene load.
     /// Two arenas keep it flat at no measurable cost. Must run before those threads start.

@@ -18,6 +18,7 @@ internal sealed class SceneDrawer : IDisposable
     private readonly CutOutLayers _cutOuts;
     private readonly StillLayers _still;
     private readonly QuadList _quads = new();
+    private readonly MaskedLayers _masked;
     private GameObject? _carried;
     private readonly RenderTargetBinding[] _previousTarget = new RenderTargetBinding[1];
 
@@ -29,15 +30,19 @@ internal sealed class SceneDrawer : IDisposable
         _batch = new QuadBatch(device);
         _cutOuts = new CutOutLayers(device);
         _still = new StillLayers(device, _batch);
+        _masked = new MaskedLayers(device);
     }
 
     public int DrawCalls => _batch.DrawCalls;
 
     /// <summary>The last frame's quads, how many of them came from the flattened still layers, and how many were drawn 1:1.</summary>
     public (int Quads, int Still, int OneToOne) LastFrame { get; private set; }
+    /// <summary>Where moving things are drawn between world steps; null draws every object as it stands.</summary>
+    public DrawnMotion? Motion { get; set; }
 
     public void Draw(Runtime rt)
     {
+        _masked.Prepare(rt, _batch, _art);
         var cam = rt.Camera;
         var pp = _device.PresentationParameters;
         _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
@@ -144,21 +149,30 @@ internal sealed class SceneDrawer : IDisposable
     // ------------------------------------------------------------ geometry (pure, tested)
 
     /// <summary>Local-to-world of an object as drawn: its transform with each animator's pose on top, up the parents.</summary>
-    public static Matrix3x2 DrawMatrix(GameObject o)
+    public static Matrix3x2 DrawMatrix(GameObject o, DrawnMotion? motion = null)
     {
-        var m = LocalDraw(o);
-        for (var p = o.Parent; p != null; p = p.Parent) m *= LocalDraw(p);
+        var m = LocalDraw(o, motion);
+        for (var p = o.Parent; p != null; p = p.Parent) m *= LocalDraw(p, motion);
         return m;
     }
 
-    private static Matrix3x2 LocalDraw(GameObject o)
+    private static Matrix3x2 LocalDraw(GameObject o, DrawnMotion? motion)
     {
+        if (motion != null && motion.Local(o, out var at, out var turn, out var size, out var by, out var turnBy, out var grow))
+            return Pose(PoseDraw.Apply(o, Matrix3x2.CreateScale(size.X, size.Y) * Matrix3x2.CreateRotation(turn * (MathF.PI / 180f))
+                        * Matrix3x2.CreateTranslation(at.X, at.Y)), by, turnBy, grow);
         var local = Matrix3x2.CreateScale(o.LocalScale.X, o.LocalScale.Y)
                     * Matrix3x2.CreateRotation(o.LocalRotationZ * (MathF.PI / 180f))
                     * Matrix3x2.CreateTranslation(o.LocalPosition.X, o.LocalPosition.Y);
+        local = PoseDraw.Apply(o, local);
         var a = o.GetComponent<Animator>();
         if (a is not { Alive: true, Enabled: true }) return local;
         var (offset, rot, scale) = a.Pose;
+        return Pose(local, offset, rot, scale);
+    }
+
+    private static Matrix3x2 Pose(Matrix3x2 local, Vector2 offset, float rot, float scale)
+    {
         if (offset == Vector2.Zero && rot == 0 && scale == 1) return local;
         return Matrix3x2.CreateScale(scale) * Matrix3x2.CreateRotation(rot * (MathF.PI / 180f)) * local * Matrix3x2.CreateTranslation(offset);
     }
@@ -194,8 +208,10 @@ internal sealed class SceneDrawer : IDisposable
     }
 
     /// <summary>A button that cannot be pressed looks dimmed; it stays opaque, so it never reads as a ghost.</summary>
-    private static Rgba Dimmed(GameObject o, Rgba c)
+    private Rgba Dimmed(GameObject o, Rgba c)
     {
+        c = PoseDraw.Tint(o, c);
+        if (Motion != null) c = c.WithAlpha(Motion.Alpha(o, c.A));
         var ui = o.GetComponent<UiButton>();
         return ui is { Alive: true, Interactable: false } ? new Rgba(c.R * 0.55f, c.G * 0.55f, c.B * 0.6f, c.A) : c;
     }
@@ -206,7 +222,7 @@ internal sealed class SceneDrawer : IDisposable
     {
         var colour = erase ? Rgba.White : Dimmed(s.GameObject, s.Color);
         if (colour.A <= 0) return;
-        var m = DrawMatrix(s.GameObject);
+        var m = DrawMatrix(s.GameObject, Motion);
         var ws = WorldScale(m);
         var ppu = cam.PixelsPerUnit;
         var tex = _art.Get(s.CurrentArt, s.Size.X * ws.X * ppu, s.Size.Y * ws.Y * ppu);
@@ -214,6 +230,8 @@ internal sealed class SceneDrawer : IDisposable
         var (l, r, b, t) = Box(s.Size, s.Pivot);
         float u0 = 0, u1 = 1;
         if (s.FlipX) (u0, u1) = (1, 0);
+        // A masked stain: its mask shapes it, at full strength where it is whole.
+        if (!erase && _masked.For(s) is { } masked) (tex, colour) = (masked, colour.WithAlpha(1));
         if (!erase && CarryLook.Holds(_carried, s.GameObject))
         {
             var sh = Corners(cam, CarryLook.Shadow(m), l, r, b, t);
@@ -229,7 +247,7 @@ internal sealed class SceneDrawer : IDisposable
     {
         var colour = Dimmed(img.GameObject, img.Color);
         if (colour.A <= 0 || img.FillAmount <= 0) return;
-        var m = DrawMatrix(img.GameObject);
+        var m = DrawMatrix(img.GameObject, Motion);
         var ws = WorldScale(m);
         var ppu = cam.PixelsPerUnit;
         var tex = _art.Get(img.Art, img.Size.X * ws.X * ppu, img.Size.Y * ws.Y * ppu);
@@ -245,7 +263,7 @@ internal sealed class SceneDrawer : IDisposable
         var colour = Dimmed(text.GameObject, text.Color);
         if (colour.A <= 0 || string.IsNullOrEmpty(text.Value) || text.FontSize <= 0) return;
         if (text.Digits != null && DrawDigits(cam, text, colour.A)) return;
-        var m = DrawMatrix(text.GameObject);
+        var m = DrawMatrix(text.GameObject, Motion);
         var ws = WorldScale(m);
         var label = _text.Get(text.Value, text.FontSize * ws.Y * cam.PixelsPerUnit, text.Bold);
         var k = text.FontSize / label.CapHeight; // local units per texture pixel
@@ -275,7 +293,7 @@ internal sealed class SceneDrawer : IDisposable
         _glyphWidths.Clear();
         foreach (var g in _glyphs) _glyphWidths.Add(h * Aspect(g));
         DigitArt.Layout(_glyphWidths, text.Align, _glyphLefts);
-        var m = DrawMatrix(text.GameObject);
+        var m = DrawMatrix(text.GameObject, Motion);
         var ws = WorldScale(m);
         var ppu = cam.PixelsPerUnit;
         for (var i = 0; i < _glyphs.Count; i++)
@@ -292,11 +310,11 @@ internal sealed class SceneDrawer : IDisposable
     private void DrawParticles(Runtime rt, ParticleEffect fx)
     {
         var preset = fx.Resolved;
-        var m = DrawMatrix(fx.GameObject);
+        var m = DrawMatrix(fx.GameObject, Motion);
         var origin = Vector2.Transform(Vector2.Zero, m);
         var rotation = MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
         _particles.Clear();
-        ParticleSim.Evaluate(preset, Emission.Of(fx, origin, rotation), rt.Time, _particles);
+        ParticleSim.Evaluate(preset, Emission.Of(fx, origin, rotation), Motion?.Time(rt.Time) ?? rt.Time, _particles);
         if (_particles.Count == 0) return;
         var cam = rt.Camera;
         var aspect = Aspect(preset.Art);
@@ -371,5 +389,6 @@ internal sealed class SceneDrawer : IDisposable
         _batch.Dispose();
         _cutOuts.Dispose();
         _still.Dispose();
+        _masked.Dispose();
     }
 }

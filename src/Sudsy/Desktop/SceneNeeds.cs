@@ -13,6 +13,9 @@ internal sealed class SceneNeeds(string dir)
     /// <summary>More lines than any scene has; a longer file is not ours.</summary>
     public const int MaxLines = 4000;
 
+    // Far more than MaxLines of the longest art names.
+    private const long MaxBytes = 1 << 20;
+
     /// <summary>In $XDG_CACHE_HOME/sudsy/scenes (the art cache's sibling); null where there is no cache folder.</summary>
     public static SceneNeeds? Default() =>
         RasterDiskCache.DefaultFolder() is { } art && Path.GetDirectoryName(art) is { } root ? new SceneNeeds(Path.Combine(root, "scenes")) : null;
@@ -51,8 +54,9 @@ internal sealed class SceneNeeds(string dir)
         try
         {
             var path = PathOf(scene, width, height);
-            if (new FileInfo(path) is not { Exists: true, Length: < 1 << 20 }) return keys;
-            foreach (var line in File.ReadLines(path))
+            if (!File.Exists(path)) return keys;
+            // A regular file of ours only: a pipe or device put there is never opened.
+            foreach (var line in Sudsy.Engine.FileKind.ReadText(path, MaxBytes).Split('\n'))
             {
                 if (keys.Count == MaxLines) break;
                 var parts = line.Split('\t');

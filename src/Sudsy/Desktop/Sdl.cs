@@ -54,7 +54,7 @@ internal static class Sdl
         return Marshal.PtrToStringUTF8(Marshal.GetDelegateForFunctionPointer<GetDriver>(f)());
     }
 
-    private static bool TryLoadSdl(out IntPtr lib)
+    internal static bool TryLoadSdl(out IntPtr lib)
     {
         // MonoGame has loaded it already; asking by the same names hands back that copy.
         string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"]

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
-using Microsoft.Xna.Framework.Input.Touch;
 using Sudsy.Audio;
 using Sudsy.Cli;
 using Sudsy.Engine;
@@ -11,14 +10,18 @@ using Sudsy.Game.ads;
 
 namespace Sudsy.Desktop;
 
-/// <summary>The MonoGame window: feeds the pointer and back key to the runtime, steps it, and draws it.</summary>
+/// <summary>
+/// The MonoGame window: each display frame runs the world steps real time has brought (<see cref="WorldLoop"/>, with
+/// the pointer's events or a replay as their input), draws between the last two, and waits for the display's next
+/// frame (<see cref="FramePacer"/>).
+/// </summary>
 internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
 {
+    /// <summary>The longest time the pad pointer is moved by at once (every step is 1/60 s, well within it).</summary>
     public const float MaxFrameTime = 0.1f;
 
-    private readonly Task<(Session? Session, string? Error)> _opening;
-    private Session _session = null!;
-    private Runtime _rt = null!;
+    private readonly Session _session;
+    private readonly Runtime _rt;
     private readonly GraphicsDeviceManager _graphics;
     private readonly ReplayScript? _script;
     private readonly TextWriter _stdout;
@@ -34,14 +37,22 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private SceneDrawer? _drawer;
     private Ads.AdOverlay? _ads;
     private DesktopAudio? _audio;
+    // Time and input: the world's steps, the pointer's events, drawing between steps, pacing to the display.
+    private readonly PointerQueue _pointer = new();
+    private readonly DrawnMotion _motion = new();
+    private readonly FramePacer? _pacer;
+    private WorldLoop? _loop;
+    private SdlPointerEvents? _events;
+    private bool _drawnSinceUpdate;
     private readonly PadReader _pads = new();
     private readonly SceneNeeds? _needs = SceneNeeds.Default();
+    private KeyboardState _keys;
     private HandPointer? _hand;
+    private readonly GrownUpWindow _grownUp;
     private bool _f11WasDown;
     private bool _resizing;
     private long _frames;
     private bool _lastFrame;
-    private bool _replayDone;
     private float _preloadedPpu;
     private int _ppuStableFrames;
 
@@ -60,29 +71,35 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private readonly SwitchTimes _switches = new();
     private int _sceneLoads;
 
-    /// <summary>The window for a session still being opened: it opens while SDL makes the window and its context.</summary>
-    public SudsyWindow(Task<(Session? Session, string? Error)> opening, LaunchOptions o, ReplayScript? script, TextWriter stdout, TextWriter stderr)
+    /// <summary>The window for a session still being opened: it opens while SDL starts and makes the window.</summary>
+    public SudsyWindow(Task<(Session? Session, string? Error, int Code)> opening, LaunchOptions o, ReplayScript? script, TextWriter stdout, TextWriter stderr)
     {
-        _opening = opening;
+        // MonoGame's own constructor has run by now: SDL is up and the window made.
+        var (session, error, _) = opening.Result;
+        _session = session ?? throw new SessionNotOpenedException(error ?? "the game could not start");
+        _rt = session.Runtime;
+        _rt.MakeCurrent(); // it was made on another thread
+        _iconPath = Path.Combine(session.Content.ArtDir, "common", "icon.svg");
         Task.Run(() => TextRaster.Typeface(bold: true));
         _script = script;
         _stdout = stdout;
         _stderr = stderr;
         // Screenshots and measurements take fixed 1/60 s frames: frame N is then the same moment as headless.
         _fixedStep = o.Screenshot != null || o.Stats;
+        _grownUp = new GrownUpWindow(_rt, script != null || o.Frames != null || o.Screenshot != null || o.Stats);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = o.Window.Width,
             PreferredBackBufferHeight = o.Window.Height,
-            IsFullScreen = o.Fullscreen,
+            IsFullScreen = o.Fullscreen || _grownUp.WantsFullscreen,
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = !_fixedStep,
             PreferMultiSampling = false,
         };
-        // A replay's frames are sixtieths of a second of real time, as its waits were written; paced by MonoGame
-        // even where the display has no vertical sync (Xvfb). Play itself follows the display's own rate.
-        IsFixedTimeStep = script != null && !_fixedStep;
-        TargetElapsedTime = TimeSpan.FromSeconds(HeadlessHost.FrameTime);
+        // Our own clock counts the steps (a replay's frames are sixtieths of a second of real time, as its waits were
+        // written); MonoGame only calls once per display frame.
+        IsFixedTimeStep = false;
+        if (!_fixedStep) _pacer = new FramePacer(Seconds, Thread.Sleep);
         IsMouseVisible = true;
     }
 
@@ -98,11 +115,6 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         var driver = Sdl.VideoDriver();
         if (driver is "offscreen" or "dummy" && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
             throw new NoDisplayException($"the display \"{Environment.GetEnvironmentVariable("DISPLAY")}\" cannot be reached (SDL fell back to \"{driver}\")");
-        var (session, error) = _opening.Result;
-        _session = session ?? throw new SessionNotOpenedException(error ?? "the game could not start");
-        _rt = session.Runtime;
-        _rt.MakeCurrent(); // it was made on another thread
-        _iconPath = Path.Combine(session.Content.ArtDir, "common", "icon.svg");
         Window.Title = "Sudsy";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => OnResized();
@@ -115,7 +127,8 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         _ads = new Ads.AdOverlay(GraphicsDevice, _art, _text);
         _hand = new HandPointer(GraphicsDevice, _art);
         NativeEnv.SkipAlsaWithoutCards();
-        _audio = new DesktopAudio(AudioOutput.Create(_session.Content.SoundsDir, w => _rt.Log.Warning(w)));
+        // Silent voices are timed by the game's own clock, as everything else is.
+        _audio = new DesktopAudio(AudioOutput.Create(_session.Content.SoundsDir, w => _rt.Log.Warning(w), () => _rt.Time));
         _rt.AudioSink = _audio;
         _rt.SceneLoaded += OnSceneLoaded;
 
@@ -123,13 +136,44 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         {
             _runner = new ReplayRunner(_rt, _script) { StateProbe = SudsyGame.ReadState, Screenshot = ShotNow };
         }
+        StartSteps();
         SyncScreenSize();
         _rt.LoadSceneNow(_session.StartScene);
+    }
+
+    /// <summary>The world's clock, its input (the pointer's events, or the replay) and the display's pace.</summary>
+    private void StartSteps()
+    {
+        _loop = new WorldLoop(_rt, new FixedClock(lockstep: _fixedStep), _pointer, _motion)
+        {
+            BeforeStep = _runner != null ? ReplayStep : null,
+            AfterPointer = FeedPads,
+            AfterStep = AfterStep,
+        };
+        // Measurements and screenshots draw each step as it is; play draws between steps.
+        if (!_fixedStep) _drawer!.Motion = _motion;
+        if (_runner == null)
+        {
+            _events = SdlPointerEvents.Start(_pointer, out var problem);
+            if (problem != null) _rt.Log.Info($"pointer events not watched ({problem}): the mouse is read once a frame");
+        }
+        var rate = FollowDisplayRate();
+        if (_pacer != null) _rt.Log.Info($"frames at most {_pacer.Rate} a second (the display reports {(rate > 0 ? $"{rate} Hz" : "no rate")})");
+    }
+
+    /// <summary>The pacer keeps to the rate of the display the window is on; returns what the display reports (0: nothing).</summary>
+    private int FollowDisplayRate()
+    {
+        if (_pacer == null) return 0;
+        var rate = SdlDisplay.RefreshRate(Window.Handle);
+        _pacer.Rate = rate;
+        return rate;
     }
 
     private void OnSceneLoaded(string scene)
     {
         if (_sceneLoads++ == 0) _switches.Seen(scene);
+        _motion.Clear();
         SyncScreenSize();
         _art!.Preload(Needs());
         AheadOfNext(scene);
@@ -184,6 +228,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
             _resizing = false;
         }
         SyncScreenSize();
+        FollowDisplayRate();
     }
 
     private void SyncScreenSize()
@@ -192,9 +237,14 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         _rt.Camera.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
+    private static double Seconds() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+
     protected override void Update(GameTime gameTime)
     {
         Started = true;
+        // A frame that was not drawn (minimised, say) still waits its turn.
+        if (!_drawnSinceUpdate) _pacer?.Wait();
+        _drawnSinceUpdate = false;
         var now = Stopwatch.GetTimestamp();
         if (_statFrames > WarmUpFrames) { _loopMs += Stopwatch.GetElapsedTime(_lastUpdate, now).TotalMilliseconds; _loops++; }
         if (_session.Options.Stats && _statFrames >= WarmUpFrames)
@@ -205,38 +255,56 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
             if (_statFrames == WarmUpFrames) _cpuStart = _cpuEnd;
         }
         _lastUpdate = now;
-        var keys = Keyboard.GetState();
+        var keys = _keys = Keyboard.GetState();
         var f11 = keys.IsKeyDown(Keys.F11);
         if (f11 && !_f11WasDown) ToggleFullscreen();
         _f11WasDown = f11;
+        if (_grownUp.FullscreenSwitched(IsActive) && _graphics.IsFullScreen != _grownUp.WantsFullscreen) ToggleFullscreen();
+        _audio?.Follow(_rt.Settings);
         SyncScreenSize();
 
-        if (_runner != null)
+        // Under a replay the script is the pointer and the back key.
+        if (_runner == null)
         {
-            if (_replayDone) return;
-            if (!_runner.BeforeFrame())
+            _rt.Input.BackDown = keys.IsKeyDown(Keys.Escape);
+            if (_events == null) PollMouse();
+            else
             {
-                _replayDone = true;
-                FinishReplay();
-                return;
+                var b = Window.ClientBounds;
+                _events.Fingers.Window = (b.Width, b.Height);
             }
         }
-        else
-        {
-            ReadPointer(keys);
-            _pads.Feed(_rt, keys, (float)gameTime.ElapsedGameTime.TotalSeconds);
-        }
 
-        var dt = _fixedStep ? HeadlessHost.FrameTime : (float)Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, MaxFrameTime);
         _switches.Begin(_sceneLoads);
-        _rt.Step(dt);
+        _loop!.RunFrame(Seconds());
         _switches.Stepped(_sceneLoads, _rt.SceneName);
-        _frames++;
         // A press may hide the pointer for good (a bite does); the desktop brings it back whenever the button is up.
-        IsMouseVisible = (_rt.Platform.CursorVisible || !_rt.Input.PointerDown) && !_rt.Input.Pad.Active;
+        // A finger on the screen hides it until the mouse moves again; the pad's glove stands in for it.
+        IsMouseVisible = _pointer.LastSource == PointerSource.Mouse && (_rt.Platform.CursorVisible || !_rt.Input.PointerDown)
+                         && !_rt.Input.Pad.Active;
         RefetchOnScaleChange();
+        base.Update(gameTime);
+    }
 
-        if (_rt.Platform.QuitRequested) Exit();
+    /// <summary>A replay's line as the step's input; false once the script has ended.</summary>
+    private bool ReplayStep()
+    {
+        if (_runner!.BeforeFrame()) return true;
+        FinishReplay();
+        return false;
+    }
+
+    /// <summary>Gamepads and the keyboard's pointer keys, one step's worth, over the mouse's or the finger's pointer.</summary>
+    private void FeedPads() => _pads.Feed(_rt, _keys, HeadlessHost.FrameTime);
+
+    private void AfterStep()
+    {
+        _frames++;
+        if (_rt.Platform.QuitRequested)
+        {
+            _loop!.Stopped = true;
+            Exit();
+        }
         else if (_session.Options.Frames is { } n && _frames >= n)
         {
             if (_runner != null && !_runner.Finished)
@@ -244,28 +312,19 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
                 _stderr.WriteLine($"{n} frames ran out before the script ended");
                 ExitCode = 3;
             }
+            _loop!.Stopped = true;
             _lastFrame = true;
         }
-        base.Update(gameTime);
     }
 
-    /// <summary>Mouse as the finger (left button), or the first touch where the platform gives touches.</summary>
-    private void ReadPointer(KeyboardState keys)
+    /// <summary>Where SDL's events cannot be watched: the mouse as it stands, once a frame (a click shorter than that is lost).</summary>
+    private void PollMouse()
     {
-        var input = _rt.Input;
-        input.BackDown = keys.IsKeyDown(Keys.Escape);
-        var touches = TouchPanel.GetState();
-        if (touches.Count > 0)
-        {
-            var t = touches[0];
-            input.PointerScreen = new System.Numerics.Vector2(t.Position.X, t.Position.Y);
-            input.PointerDown = t.State is TouchLocationState.Pressed or TouchLocationState.Moved;
-            return;
-        }
         var m = Mouse.GetState();
-        input.PointerScreen = new System.Numerics.Vector2(m.X, m.Y);
         // SDL reports the buttons for our window only, and a click that focuses the window is a press too.
-        input.PointerDown = m.LeftButton == ButtonState.Pressed;
+        var down = m.LeftButton == ButtonState.Pressed;
+        var action = down == _pointer.Down ? PointerAction.Move : down ? PointerAction.Down : PointerAction.Up;
+        _pointer.Push(new PointerSample(m.X, m.Y, action, PointerSource.Mouse));
     }
 
     private void ToggleFullscreen()
@@ -297,6 +356,13 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         else if (_session.Options.LogStdout) _stdout.WriteLine($"replay {Path.GetFileName(_session.Options.Input)}: {r.Expectations} expectations held");
         if (_session.Options.Screenshot != null) _lastFrame = true; // the frame as the script left it
         else Exit();
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _drawnSinceUpdate = true;
+        _pacer?.Wait();
     }
 
     protected override void Draw(GameTime gameTime)
@@ -345,6 +411,9 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     {
         // Sizes still being made: wait for them so the picture is as sharp as the game gets.
         if (_art!.Busy) _art.Settle();
+        // The picture is the step itself, not a moment between two.
+        var motion = _drawer!.Motion;
+        _drawer.Motion = null;
         try
         {
             Screenshot.SaveFrame(GraphicsDevice, DrawFrame, file);
@@ -354,6 +423,10 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         {
             _rt.Log.Error($"screenshot {file} not saved: {e.Message}");
             ExitCode = ExitCode == 0 ? 2 : ExitCode;
+        }
+        finally
+        {
+            _drawer.Motion = motion;
         }
     }
 
@@ -369,18 +442,27 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
                _switches.Line();
     }
 
+    /// <summary>The title-bar X and Alt+F4 come here: a grown-up decides (see <see cref="GrownUpWindow"/>).</summary>
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (!_grownUp.MayClose())
+        {
+            args.Cancel = true;
+            return;
+        }
+        base.OnExiting(sender, args);
+    }
+
     protected override void Dispose(bool disposing)
     {
         if (disposing)
         {
-            if (_rt != null)
-            {
-                _rt.SceneLoaded -= OnSceneLoaded;
-                foreach (var o in _rt.AllObjects())
-                    foreach (var c in o.Components)
-                        if (c is AudioSource a) a.Stop();
-                _rt.AudioSink = null;
-            }
+            _rt.SceneLoaded -= OnSceneLoaded;
+            _events?.Dispose();
+            foreach (var o in _rt.AllObjects())
+                foreach (var c in o.Components)
+                    if (c is AudioSource a) a.Stop();
+            _rt.AudioSink = null;
             _audio?.Dispose();
             _ads?.Dispose();
             _hand?.Dispose();

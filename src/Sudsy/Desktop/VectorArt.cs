@@ -17,5 +17,8 @@ internal sealed class VectorArt : IDisposable
     /// <summary>The art's own box (its viewBox): this is what fills the sprite's world size.</summary>
     public SKRect Bounds { get; }
 
+    /// <summary>How many effect layers its drawing may stack at once (filters, masks, clips), for the memory budget.</summary>
+    public int Layers { get; init; }
+
     public void Dispose() => Picture.Dispose();
 }

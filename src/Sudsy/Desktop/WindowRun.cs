@@ -9,7 +9,7 @@ internal static class WindowRun
     public const int NoDisplay = 4;
 
     /// <summary>The window for a session being opened on another thread; the session is disposed here.</summary>
-    public static int Run(LaunchOptions options, Task<(Session? Session, string? Error)> opening, TextWriter stdout, TextWriter stderr)
+    public static int Run(LaunchOptions options, Task<(Session? Session, string? Error, int Code)> opening, TextWriter stdout, TextWriter stderr)
     {
         try
         {
@@ -24,15 +24,15 @@ internal static class WindowRun
         }
     }
 
-    private static int RunWindow(LaunchOptions options, Task<(Session? Session, string? Error)> opening, TextWriter stdout, TextWriter stderr)
+    private static int RunWindow(LaunchOptions options, Task<(Session? Session, string? Error, int Code)> opening, TextWriter stdout, TextWriter stderr)
     {
         // A session that cannot open is the first thing said, as when nothing opened beside it.
         int NotOpened()
         {
-            var (s, error) = opening.Result;
+            var (s, error, openCode) = opening.Result;
             if (s != null) return 0;
             stderr.WriteLine($"sudsy: {error}");
-            return 2;
+            return openCode;
         }
 
         var code = ReplayFiles.Load(options, stderr, out var script);
@@ -46,6 +46,7 @@ internal static class WindowRun
         }
 
         NativeEnv.QuietWaylandProbe();
+        NativeEnv.NoSessionBusLaunch();
         SudsyWindow? window = null;
         try
         {
@@ -54,10 +55,9 @@ internal static class WindowRun
             if (options.Stats) stdout.WriteLine(window.StatsLine());
             return window.ExitCode;
         }
-        catch (SessionNotOpenedException e)
+        catch (SessionNotOpenedException)
         {
-            stderr.WriteLine($"sudsy: {e.Message}");
-            return 2;
+            return NotOpened();
         }
         catch (NoDisplayException e)
         {

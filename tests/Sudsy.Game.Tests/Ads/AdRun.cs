@@ -8,19 +8,19 @@ using Sudsy.Game.ads.standin;
 namespace Sudsy.Game.Tests;
 
 /// <summary>
-/// A fresh headless run with the stand-in networks in a chosen mode and a network connection the test switches
-/// on and off. Puts the networks back to their defaults afterwards.
+/// A fresh headless run with the stand-in networks in a chosen mode (test unless told) and a network connection the
+/// test switches on and off. The networks belong to this run alone.
 /// </summary>
 public sealed class AdRun : IDisposable
 {
     private readonly GameRun _run;
 
-    public AdRun(AdMode mode = AdMode.test, bool online = true, IDictionary<string, int>? settings = null)
+    public AdRun(AdMode mode = AdMode.test, bool online = true, IDictionary<string, int>? settings = null,
+        bool firstFills = true, SecondVideo second = SecondVideo.watched, bool realTime = false)
     {
-        AdNetworks.Mode = mode;
-        AdNetworks.RealTime = false;
         Online = online;
-        _run = new GameRun(settings: settings, reachable: () => Online);
+        _run = new GameRun(settings: settings, reachable: () => Online,
+            ads: new AdOptions { Mode = mode, FirstRewardedFills = firstFills, SecondRewarded = second, RealTime = realTime });
     }
 
     public bool Online { get; set; }
@@ -55,16 +55,12 @@ public sealed class AdRun : IDisposable
 
     public int CountStarting(string prefix) => Log.Lines.Count(l => l.Text.StartsWith(prefix, StringComparison.Ordinal));
 
-    public int Requests(string format) => AdNetworks.Requests.Count(r => r.Format == format);
+    public int Requests(string format) => Ads.Requests.Count(r => r.Format == format);
 
     public IEnumerable<string> Errors => _run.Errors;
 
-    public void Dispose()
-    {
-        AdNetworks.Mode = AdMode.test;
-        AdNetworks.RealTime = false;
-        AdNetworks.FirstRewardedFills = true;
-        AdNetworks.SecondRewarded = SecondVideo.watched;
-        _run.Dispose();
-    }
+    /// <summary>This run's adverts.</summary>
+    public AdSession Ads => AdNetworks.For(Runtime);
+
+    public void Dispose() => _run.Dispose();
 }

@@ -159,26 +159,51 @@ public class AdsManagerTests
         Assert.False(AdRun.Screen.Covering);
     }
 
+    /// <summary>Steps frame by frame until <paramref name="count"/> failures, noting the frame of each failure and of each new load.</summary>
+    private static (List<long> Failed, List<long> Asked) Watch(AdRun run, string failurePrefix, string format, int count, int max)
+    {
+        var failed = new List<long>();
+        var asked = new List<long>();
+        int f = run.CountStarting(failurePrefix), r = run.Requests(format);
+        for (var i = 0; i < max && failed.Count < count; i++)
+        {
+            run.Frames(1);
+            for (var n = run.CountStarting(failurePrefix); f < n; f++) failed.Add(run.Runtime.Frame);
+            for (var n = run.Requests(format); r < n; r++) asked.Add(run.Runtime.Frame);
+        }
+        Assert.True(failed.Count == count, $"{failed.Count} of {count} failures within {max} frames");
+        return (failed, asked);
+    }
+
     [Fact]
-    public void No_fill_with_a_connection_retries_at_once_and_without_one_gives_up_for_the_run()
+    public void No_fill_with_a_connection_retries_after_a_growing_wait_and_without_one_gives_up_for_the_run()
     {
         using var run = new AdRun(AdMode.empty);
-        run.Runtime.LoadSceneNow("splash");
-        run.Until(() => run.CountStarting("HandleFailedToReceiveAd") == 3, 200, "three failures");
-        Assert.Equal(3, run.Count("HandleFailedToReceiveAd event received with message: No fill"));
-        Assert.Equal(3, run.Count("Internet connected"));
-        Assert.Equal(4, run.Requests("interstitial"));
+        // The splash's first interstitial fails, and so does its new load; the main page starts the waits again.
+        run.ToMainPage();
+        var mainPage = run.Runtime.Frame;
+        Assert.Equal(2, run.CountStarting("HandleFailedToReceiveAd"));
+        var (failed, asked) = Watch(run, "HandleFailedToReceiveAd", "interstitial", 3, 2000);
+        Assert.Equal(5, run.Count("HandleFailedToReceiveAd event received with message: No fill"));
+        Assert.Equal(5, run.Count("Internet connected"));
+        // The splash's second failure waited 4 s; on the new page it waits no more than 2 s.
+        Assert.Equal(3, asked.Count); // that one, then one for each failure but the last, whose load still waits
+        Assert.InRange(asked[0] - mainPage, 1, 120);
+        // Then each new load after twice the wait of the one before: 4 s, then 8 s of game steps.
+        Assert.Equal(new long[] { 240, 480 }, new[] { asked[1] - failed[0], asked[2] - failed[1] });
+        run.Frames(960);
+        Assert.Equal(6, run.Requests("interstitial"));
 
         run.Online = false;
-        run.Until(() => run.CountStarting("HandleFailedToReceiveAd") == 4, 60, "failure without a connection");
-        run.Frames(300);
-        Assert.Equal(3, run.Count("Internet connected"));
-        Assert.Equal(4, run.Requests("interstitial"));
+        run.Until(() => run.CountStarting("HandleFailedToReceiveAd") == 6, 60, "failure without a connection");
+        run.Frames(3000);
+        Assert.Equal(5, run.Count("Internet connected"));
+        Assert.Equal(6, run.Requests("interstitial"));
         // Nothing loaded, nothing more asked for: no interstitial for the rest of the run, even back online.
         run.Online = true;
         ParvexAds.Show_Interstatial();
         Assert.False(AdRun.Screen.Covering);
-        Assert.Equal(4, run.Requests("interstitial"));
+        Assert.Equal(6, run.Requests("interstitial"));
     }
 
     [Fact]
@@ -202,8 +227,11 @@ public class AdsManagerTests
         // A second call must not attach the handlers again (each failure would then answer twice).
         AdRun.Manager.Load_RewardBasedVideo();
         const string failed = "HandleRewardBasedVideoFailedToLoad event received with message: No fill";
-        run.Until(() => run.Count(failed) >= 6, 600, "six rewarded failures");
+        // The waits before the new loads: 2, 4, 8, 16 and 32 s.
+        run.Until(() => run.Count(failed) >= 6, 4100, "six rewarded failures");
         var failures = run.Count(failed);
+        Assert.Equal(failures + 1, run.Requests("rewarded")); // the two first loads; the last failure's still waits
+        run.Frames(64 * 60);
         Assert.Equal(failures + 2, run.Requests("rewarded"));
         Assert.All(AdNetworks.Requests.Where(r => r.Format == "rewarded"), r => Assert.Equal("TEST-rewarded-sudsy-0003", r.UnitId));
         Assert.False(AdRun.Manager.is_reward_loaded());
@@ -298,8 +326,7 @@ public class AdsManagerTests
     [Fact]
     public void In_the_window_network_answers_arrive_on_another_thread()
     {
-        using var run = new AdRun();
-        AdNetworks.RealTime = true;
+        using var run = new AdRun(realTime: true);
         int? thread = null;
         run.Log.AddSink(l => { if (l.Text == "HandleAdLoaded event received") thread ??= Environment.CurrentManagedThreadId; });
         run.Runtime.LoadSceneNow("splash");
@@ -315,18 +342,14 @@ public class AdsManagerTests
     [InlineData("test", true, AdMode.test)]
     [InlineData("empty", true, AdMode.empty)]
     [InlineData("offline", true, AdMode.offline)]
+    [InlineData("off", true, AdMode.off)]
     [InlineData("Offline", false, AdMode.test)]
     [InlineData("2", false, AdMode.test)]
     [InlineData("", false, AdMode.test)]
     [InlineData(null, false, AdMode.test)]
     public void Mode_words_from_the_command_line(string? word, bool ok, AdMode after)
     {
-        AdNetworks.Mode = AdMode.test;
-        try
-        {
-            Assert.Equal(ok, AdNetworks.TrySetMode(word));
-            Assert.Equal(after, AdNetworks.Mode);
-        }
-        finally { AdNetworks.Mode = AdMode.test; }
+        Assert.Equal(ok, AdOptions.TryParseMode(word, out var mode));
+        if (ok) Assert.Equal(after, mode);
     }
 }

@@ -19,9 +19,7 @@ public sealed class RewardedUnlockTests
     /// <summary>The main page with the networks answering as asked; the fixture's objects are added to it.</summary>
     private static AdRun Start(bool firstFills, SecondVideo second, IDictionary<string, int>? settings = null)
     {
-        AdNetworks.FirstRewardedFills = firstFills;
-        AdNetworks.SecondRewarded = second;
-        var run = new AdRun(settings: settings);
+        var run = new AdRun(settings: settings, firstFills: firstFills, second: second);
         run.ToMainPage();
         return run;
     }
@@ -196,8 +194,21 @@ public sealed class RewardedUnlockTests
         run.Frames(600);
         var failures = run.CountStarting("HandleRewardBasedVideoFailedToLoad event received with message: ");
         Assert.True(failures >= 3, $"{failures} failures");
-        // Each failure answered by exactly one load (the last may still be on its way).
-        Assert.InRange(run.Requests("rewarded") - atStart, failures, failures + 1);
+        // Each failure answered by exactly one load (the last may still be waiting its turn).
+        Assert.InRange(run.Requests("rewarded") - atStart, failures - 1, failures);
+    }
+
+    [Fact]
+    public void Every_load_the_locked_buttons_ask_for_is_for_children_as_the_managers_are()
+    {
+        using var run = Start(firstFills: false, SecondVideo.none);
+        SpriteButton<Parvex_Rewarded_tk2d>(run, "lock0");
+        run.Frames(400); // its first load, and the new loads after failures
+        run.Runtime.LoadSceneNow("selectionscene"); // the party button
+        run.Frames(400);
+        var rewarded = run.Ads.Requests.Where(r => r.Format == "rewarded").ToList();
+        Assert.True(rewarded.Count >= 4, $"{rewarded.Count} rewarded loads");
+        Assert.All(run.Ads.Requests, r => Assert.True(r.ForChildren, $"a {r.Format} load not for children"));
     }
 
     [Fact]
@@ -206,11 +217,11 @@ public sealed class RewardedUnlockTests
         using var run = Start(firstFills: false, SecondVideo.none);
         SpriteButton<Parvex_Rewarded_tk2d>(run, "lock0");
         run.Frames(200);
-        Assert.Equal(1, RewardedReload.WaitingCount);
+        Assert.Equal(1, run.Ads.Reload.WaitingCount);
 
         run.Runtime.LoadSceneNow("mainpage");
         run.Frames(2);
-        Assert.Equal(0, RewardedReload.WaitingCount);
+        Assert.Equal(0, run.Ads.Reload.WaitingCount);
         var before = run.Requests("rewarded");
         var failures = run.CountStarting("HandleRewardBasedVideoFailedToLoad");
         run.Frames(600);

@@ -1,4 +1,5 @@
 using Sudsy.Engine;
+using Sudsy.Game.Gate;
 using Sudsy.Game.shell;
 
 namespace Sudsy.Game.Tests.Popups;

@@ -1,4 +1,5 @@
 using Sudsy.Engine;
+using Sudsy.Game.Gate;
 
 namespace Sudsy.Game.Tests.Popups;
 
@@ -53,6 +54,9 @@ public class GateTests
         Assert.True(gate.IsOpen);
         Assert.Equal(new[] { gate.Answer[0] - '0' }, gate.Typed);
         Assert.Equal(gate.Answer[0].ToString(), run.Obj("gate_slot0").Text.Value);
+        // Both digits are not yet an answer either: the confirm key is.
+        gate.Key(gate.Answer[1] - '0');
+        Assert.True(gate.IsOpen);
     }
 
     [Fact]
@@ -139,5 +143,19 @@ public class GateTests
         var sprites = run.Obj(GateNames.Root).Children.SelectMany(c => c.Components.OfType<SpriteRenderer>()).ToList();
         Assert.NotEmpty(sprites);
         Assert.All(sprites, s => Assert.True(File.Exists(Path.Combine(art, s.Art)), s.Art));
+    }
+
+    [Fact]
+    public void The_gate_is_lettered_in_the_games_own_numerals()
+    {
+        var (run, gate) = Asked();
+        using var _ = run;
+        gate.Key(gate.Answer[0] - '0');
+        static IEnumerable<GameObject> All(GameObject o) => o.Children.SelectMany(All).Prepend(o);
+        var texts = All(run.Obj(GateNames.Root)).SelectMany(o => o.Components.OfType<UiText>()).ToList();
+        Assert.Equal(13, texts.Count); // the question, two slots, ten keys
+        Assert.All(texts, t => Assert.NotNull(t.Digits));
+        foreach (var sign in new[] { "times", "equals" })
+            Assert.True(File.Exists(Path.Combine(Repo.Root, "content", "art", "common", "digits", sign + ".svg")), sign);
     }
 }

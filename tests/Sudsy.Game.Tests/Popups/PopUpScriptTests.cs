@@ -24,8 +24,13 @@ public class PopUpScriptTests
         Assert.Equal(Vector3.One, rig.Popup.LocalScale);
 
         rig.Step("accept_btn_fun");
-        Assert.Equal(1, rig.Settings.GetInt(PopUpScript.ConsentKey));
         Assert.True(rig.O("pp_click").Audio.IsPlaying);
+        // A grown-up's choice: nothing is accepted until the gate has its right answer.
+        Assert.Equal(0, rig.Settings.GetInt(PopUpScript.ConsentKey));
+        Assert.Equal(PopUpScript.AcceptRequest, rig.Gate.Pending!.What);
+        foreach (var d in rig.Gate.Answer) rig.Gate.Key(d - '0');
+        rig.Gate.Confirm();
+        Assert.Equal(1, rig.Settings.GetInt(PopUpScript.ConsentKey));
         rig.Frames(1);
         Assert.Equal("one", rig.Runtime.SceneName);
     }
@@ -48,7 +53,7 @@ public class PopUpScriptTests
         Assert.Equal("privacyscene", run.Runtime.SceneName);
         Assert.Empty(AdNetworks.Requests);
         Assert.Null(run.Runtime.FindObjectOfType<AdsManager>());
-        run.Replay("tap @pp_accept");
+        run.Replay("tap @pp_accept\ngate right");
         Assert.Equal("splash", run.Runtime.SceneName);
         run.Frames(2);
         Assert.NotEmpty(AdNetworks.Requests);
@@ -156,6 +161,7 @@ public class PopUpScriptTests
         if (url == null) return;
         Assert.Equal($"opening {url}", rig.Gate.Pending!.What);
         foreach (var d in rig.Gate.Answer) rig.Gate.Key(d - '0');
+        rig.Gate.Confirm();
         Assert.Equal(url, Assert.Single(rig.Platform.OpenedInstead!));
     }
 
@@ -168,6 +174,7 @@ public class PopUpScriptTests
         Assert.True(rig.O("pp_click").Audio.IsPlaying);
         Assert.False(rig.Platform.QuitRequested);
         foreach (var d in rig.Gate.Answer) rig.Gate.Key(d - '0');
+        rig.Gate.Confirm();
         Assert.True(rig.Platform.QuitRequested);
     }
 

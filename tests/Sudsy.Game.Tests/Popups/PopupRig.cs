@@ -1,4 +1,5 @@
 using Sudsy.Engine;
+using Sudsy.Game.Gate;
 using Sudsy.Engine.Hosting;
 
 namespace Sudsy.Game.Tests.Popups;

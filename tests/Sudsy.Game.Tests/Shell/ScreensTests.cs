@@ -1,5 +1,6 @@
 using System.Reflection;
 using Sudsy.Engine;
+using Sudsy.Game.Gate;
 using Sudsy.Game.shell;
 
 namespace Sudsy.Game.Tests.Shell;

@@ -9,7 +9,7 @@ namespace Sudsy.Tests.Audio;
 /// </summary>
 public class AudioDeviceTests
 {
-    private static (int Exit, string Out, string Err) RunProbe(IDictionary<string, string?> env, params string[] args)
+    internal static (int Exit, string Out, string Err) RunProbe(IDictionary<string, string?> env, params string[] args)
     {
         var dll = AudioTestFiles.ProbeDll;
         Assert.True(File.Exists(dll), $"audio probe not built at {dll}");

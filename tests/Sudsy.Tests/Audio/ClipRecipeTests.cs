@@ -40,7 +40,8 @@ public class ClipRecipeTests
     public void OnlyTheTuneIsMusic()
     {
         var music = AudioTestFiles.RecipeNames().Where(c => AudioTestFiles.LoadRecipe(c).Music);
-        Assert.Equal(["bg_music"], music);
+        // The day's tune and the rest scene's lullaby; every other clip is an effect.
+        Assert.Equal(["bg_music", "lullaby"], music);
     }
 
     [Theory]

@@ -21,6 +21,10 @@ public sealed class CommandLineErrorTests : IDisposable
     [InlineData("--scene nosuchscene", "nosuchscene")]
     [InlineData("--headless --scene nosuchscene", "nosuchscene")]
     [InlineData("--scene demo --input /nonexistent/sudsy.replay", "/nonexistent/sudsy.replay")]
+    [InlineData("--music-volume 101", "--music-volume")]
+    [InlineData("--effects-volume loud", "--effects-volume")]
+    [InlineData("--time-limit 601", "--time-limit")]
+    [InlineData("--time-limit half", "--time-limit")]
     public void BadOptionsGiveOneLineAndCodeTwo(string args, string named)
     {
         var argv = args.Split(' ').Concat(["--settings", Path.Combine(_dir, "settings.json")]).ToArray();

@@ -25,23 +25,37 @@ public sealed class UserFolderTests
     }
 
     [Theory]
+    [InlineData(UserFolder.Os.Linux, "XDG_STATE_HOME=/x/state", "/home/kim", "/x/state/sudsy")]
+    [InlineData(UserFolder.Os.Linux, "", "/home/kim", "/home/kim/.local/state/sudsy")]
+    [InlineData(UserFolder.Os.Linux, "XDG_STATE_HOME=relative", "/home/kim", "/home/kim/.local/state/sudsy")]
+    [InlineData(UserFolder.Os.Windows, "LOCALAPPDATA=/users/kim/AppData/Local", "/users/kim", "/users/kim/AppData/Local/Sudsy")]
+    [InlineData(UserFolder.Os.MacOS, "", "/Users/kim", "/Users/kim/Library/Logs/Sudsy")]
+    public void The_log_is_kept_in_each_platforms_state_folder(UserFolder.Os os, string env, string home, string expected)
+    {
+        var vars = env.Length == 0 ? new Dictionary<string, string>() : new Dictionary<string, string> { [env.Split('=')[0]] = env.Split('=')[1] };
+
+        Assert.Equal(expected, UserFolder.StateDir(os, k => vars.GetValueOrDefault(k), home));
+    }
+
+    [Theory]
     [InlineData(null)]
     [InlineData("")]
     [InlineData("not/rooted")]
-    public void Without_a_usable_home_the_temporary_folder_is_used(string? home)
+    public void Without_a_usable_home_there_is_no_folder_at_all(string? home)
     {
-        var dir = UserFolder.ConfigDir(UserFolder.Os.Linux, _ => null, home);
-
-        Assert.Equal(Path.Combine(Path.GetTempPath(), ".config", "sudsy"), dir);
+        // A shared fallback such as /tmp would let another user read or plant the settings.
+        Assert.Null(UserFolder.ConfigDir(UserFolder.Os.Linux, _ => null, home));
+        Assert.Null(UserFolder.StateDir(UserFolder.Os.Linux, _ => null, home));
+        Assert.Equal("/x/cfg/sudsy", UserFolder.ConfigDir(UserFolder.Os.Linux, k => k == "XDG_CONFIG_HOME" ? "/x/cfg" : null, home));
     }
 
     [Fact]
     public void The_settings_file_is_in_this_platforms_folder()
     {
-        var path = UserFolder.SettingsPath();
+        var path = UserFolder.SettingsPath()!;
 
         var expected = UserFolder.ConfigDir(UserFolder.Current, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
-        Assert.Equal(Path.Combine(expected, "settings.json"), path);
+        Assert.Equal(Path.Combine(expected!, "settings.json"), path);
         Assert.True(Path.IsPathRooted(path), path);
         Assert.Equal(OperatingSystem.IsWindows(), UserFolder.Current == UserFolder.Os.Windows);
         Assert.Equal(OperatingSystem.IsMacOS(), UserFolder.Current == UserFolder.Os.MacOS);

@@ -12,6 +12,7 @@ public class DigitArtTests
     [InlineData("100", "%", "1,0,0,percent")]
     [InlineData("42", "", "4,2")]
     [InlineData("7", "%%", "7,percent,percent")]
+    [InlineData("7 \u00d7 8 =", "", "7,times,8,equals")]
     public void EachCharacterHasItsDrawing(string value, string signs, string expected)
     {
         var glyphs = new List<string>();

@@ -158,4 +158,82 @@ public sealed class RasterDiskCacheTests : IDisposable
         Assert.Equal((Pixels.FlatSide, Pixels.FlatSide), (back?.W, back?.H));
         Assert.Equal(flat.Data, back?.Bytes.ToArray());
     }
+
+    [Fact]
+    public void An_entry_under_another_keys_name_is_a_miss()
+    {
+        // Two entries of one size swapped, and one flat entry copied over every other: each names its own key.
+        var cache = new RasterDiskCache(_dir);
+        var a = RasterDiskCache.ContentKey("<svg>a</svg>"u8);
+        var b = RasterDiskCache.ContentKey("<svg>b</svg>"u8);
+        cache.Store(a, 8, 6, Noise(8, 6, 10));
+        cache.Store(b, 8, 6, Noise(8, 6, 11));
+        var bytesA = File.ReadAllBytes(Entry(a, 8, 6));
+        File.WriteAllBytes(Entry(a, 8, 6), File.ReadAllBytes(Entry(b, 8, 6)));
+        File.WriteAllBytes(Entry(b, 8, 6), bytesA);
+        Assert.Null(cache.TryLoad(a, 8, 6));
+        Assert.Null(cache.TryLoad(b, 8, 6));
+    }
+
+    [Fact]
+    public async Task An_entry_that_is_a_pipe_is_a_miss_at_once()
+    {
+        var cache = new RasterDiskCache(_dir);
+        var key = RasterDiskCache.ContentKey("<svg>pipe</svg>"u8);
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", [Entry(key, 8, 6)])) mk.WaitForExit();
+        var read = Task.Run(() => cache.TryLoad(key, 8, 6));
+        Assert.Same(read, await Task.WhenAny(read, Task.Delay(5000)));
+        Assert.Null(await read);
+    }
+
+    [Fact]
+    public void Trimming_deletes_only_what_the_cache_wrote()
+    {
+        var cache = new RasterDiskCache(_dir, maxBytes: 0);
+        var key = RasterDiskCache.ContentKey("<svg>mine</svg>"u8);
+        cache.Store(key, 4, 4, Noise(4, 4, 5));
+        var old = DateTime.UtcNow.AddDays(-30);
+        var theirs = new[] { "holiday.mp4", "notes.txt", $"{key}-9x9.raw", "abc-1x1.raw.1.1.tmp.bak" };
+        foreach (var name in theirs)
+        {
+            File.WriteAllText(Path.Combine(_dir, name), "a file of the user's, not the cache's");
+            File.SetLastWriteTimeUtc(Path.Combine(_dir, name), old);
+        }
+        cache.Trim();
+        Assert.Equal(theirs.Order(), Directory.GetFiles(_dir).Select(Path.GetFileName).Order());
+    }
+
+    [Theory]
+    [InlineData("art")]
+    [InlineData("parent")]
+    public void A_cache_folder_that_is_a_link_is_never_used_or_trimmed(string linked)
+    {
+        var users = Directory.CreateDirectory(Path.Combine(_dir, "users-own")).FullName;
+        var key = RasterDiskCache.ContentKey("<svg>link</svg>"u8);
+        // Even a real entry of ours, left there long ago, stays: the folder is not the cache's.
+        new RasterDiskCache(users).Store(key, 4, 4, Noise(4, 4, 6));
+        File.WriteAllText(Path.Combine(users, "video.mp4"), "precious");
+        foreach (var f in Directory.GetFiles(users)) File.SetLastWriteTimeUtc(f, DateTime.UtcNow.AddDays(-30));
+        string cacheDir;
+        if (linked == "art")
+        {
+            cacheDir = Path.Combine(_dir, "sudsy", "art");
+            Directory.CreateDirectory(Path.GetDirectoryName(cacheDir)!);
+            Directory.CreateSymbolicLink(cacheDir, users);
+        }
+        else
+        {
+            Directory.CreateSymbolicLink(Path.Combine(_dir, "sudsy"), users);
+            Directory.CreateDirectory(Path.Combine(users, "art"));
+            cacheDir = Path.Combine(_dir, "sudsy", "art");
+        }
+        var before = Directory.GetFiles(users, "*", SearchOption.AllDirectories).Order().ToArray();
+
+        var cache = new RasterDiskCache(cacheDir, maxBytes: 0);
+        cache.Store(RasterDiskCache.ContentKey("<svg>new</svg>"u8), 4, 4, Noise(4, 4, 7));
+        cache.Trim();
+
+        Assert.Null(cache.TryLoad(key, 4, 4));
+        Assert.Equal(before, Directory.GetFiles(users, "*", SearchOption.AllDirectories).Order().ToArray());
+    }
 }

@@ -15,8 +15,11 @@ public static class AdLayout
     public static readonly Vector2 StandardBanner = new(4f, 0.63f);
 
     private static readonly Vector2 CloseAt = new(4.6f, 2.45f);
+    // A video's close sits top left: top right is where the locked party button that opens one sits, and a
+    // double tap there must not close the video.
+    private static readonly Vector2 VideoCloseAt = new(-4.6f, 2.45f);
     private const float CloseSize = 0.9f;
-    private static readonly Vector2 CountdownAt = new(3.6f, 2.45f);
+    private static readonly Vector2 CountdownAt = new(-3.6f, 2.45f);
     private const float CountdownSize = 0.8f;
 
     private static readonly Rgba Backdrop = new(0.125f, 0.129f, 0.141f, 1f);
@@ -45,7 +48,9 @@ public static class AdLayout
         return new AdRect(cx - size * s / 2, cy - size * s / 2, size * s, size * s);
     }
 
-    public static AdRect CloseButton(int w, int h) => InFrame(w, h, CloseAt, CloseSize);
+    /// <summary>Where the close button of a full-window advert of that kind sits, in window pixels.</summary>
+    public static AdRect CloseButton(int w, int h, FullAdKind kind = FullAdKind.Interstitial) =>
+        InFrame(w, h, kind == FullAdKind.Interstitial ? CloseAt : VideoCloseAt, CloseSize);
 
     private static AdRect CountdownBadge(int w, int h) => InFrame(w, h, CountdownAt, CountdownSize);
 
@@ -107,6 +112,6 @@ public static class AdLayout
             items.Add(new AdDraw(AdDrawKind.Disc, c, Color: CountdownDisc));
             items.Add(new AdDraw(AdDrawKind.Text, c, Text: view.SecondsLeft.ToString(System.Globalization.CultureInfo.InvariantCulture), Color: Rgba.White));
         }
-        items.Add(new AdDraw(AdDrawKind.Art, CloseButton(w, h), Art: "common/close.svg"));
+        if (view.Closable) items.Add(new AdDraw(AdDrawKind.Art, CloseButton(w, h, view.Open.Value), Art: "common/close.svg"));
     }
 }

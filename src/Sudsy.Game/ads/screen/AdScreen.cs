@@ -31,7 +31,7 @@ public sealed class AdScreen
     public AdView View()
     {
         lock (_gate)
-            return new AdView(_banners.Select(b => b.Banner).ToArray(), _open?.Kind, _open?.SecondsLeft ?? 0, _open?.Finished ?? false);
+            return new AdView(_banners.Select(b => b.Banner).ToArray(), _open?.Kind, _open?.SecondsLeft ?? 0, _open?.Finished ?? false, _open?.Pressable ?? true);
     }
 
     internal void SetBanner(object owner, BannerOnScreen banner, bool visible)
@@ -81,13 +81,14 @@ public sealed class AdScreen
         return true;
     }
 
-    /// <summary>A press at a window pixel: the close button closes, the rest of the panel counts as a click on the advert.</summary>
+    /// <summary>A press at a window pixel: the close button closes, the rest of the panel counts as a click on the
+    /// advert. A video takes no press in its first second.</summary>
     public void Press(Vector2 pixel, int windowWidth, int windowHeight)
     {
         FullWindowAd? ad;
         lock (_gate) ad = _open;
-        if (ad == null) return;
-        if (AdLayout.CloseButton(windowWidth, windowHeight).Contains(pixel)) Close();
+        if (ad == null || !ad.Pressable) return;
+        if (AdLayout.CloseButton(windowWidth, windowHeight, ad.Kind).Contains(pixel)) Close();
         else if (AdLayout.Frame(windowWidth, windowHeight).Contains(pixel)) ad.Click();
     }
 
@@ -101,7 +102,7 @@ public sealed class AdScreen
         lock (_gate)
         {
             if (_open == null) view = _quiet ??= new AdView(_banners.Select(b => b.Banner).ToArray(), null, 0, false);
-            else view = new AdView(_banners.Select(b => b.Banner).ToArray(), _open.Kind, _open.SecondsLeft, _open.Finished);
+            else view = new AdView(_banners.Select(b => b.Banner).ToArray(), _open.Kind, _open.SecondsLeft, _open.Finished, _open.Pressable);
         }
         AdLayout.For(view, windowWidth, windowHeight, into);
     }

@@ -26,6 +26,13 @@ internal sealed class FullWindowAd
     /// <summary>Seconds the advert has been open.</summary>
     public double Shown { get; private set; }
 
+    /// <summary>How long a video ignores presses after it opens: the second tap of a double tap on the button that
+    /// opened it must neither close it (a lost reward) nor count as a click on it.</summary>
+    internal const double VideoGraceSeconds = 1.0;
+
+    /// <summary>Whether presses act yet: at once on an interstitial, after <see cref="VideoGraceSeconds"/> on a video.</summary>
+    public bool Pressable => Kind == FullAdKind.Interstitial || Shown >= VideoGraceSeconds - 1e-9;
+
     public bool Finished => Shown >= Countdown;
 
     /// <summary>Whole seconds left on the countdown (0 once finished).</summary>

@@ -3,27 +3,27 @@ using Sudsy.Game.ads.screen;
 
 namespace Sudsy.Game.ads.standin;
 
-/// <summary>What the stand-ins share: mode, clock, screen and the record of requests.</summary>
+/// <summary>What the stand-ins of one run share: how they answer, clock, screen and the record of requests.</summary>
 internal sealed class AdHub
 {
-    public AdHub(IAdClock clock, AdScreen screen, Func<AdMode> mode, Func<bool>? firstRewardedFills = null, Func<SecondVideo>? secondVideo = null)
+    public AdHub(IAdClock clock, AdScreen screen, AdOptions options)
     {
         Clock = clock;
         Screen = screen;
-        Mode = mode;
-        FirstRewardedFills = firstRewardedFills ?? (() => true);
-        SecondVideo = secondVideo ?? (() => standin.SecondVideo.watched);
+        Mode = options.Mode;
+        FirstRewardedFills = options.FirstRewardedFills;
+        SecondVideo = options.SecondRewarded;
     }
 
     /// <summary>Whether the first network's rewarded video fills (in test mode).</summary>
-    public Func<bool> FirstRewardedFills { get; }
+    public bool FirstRewardedFills { get; }
 
     /// <summary>How the second network's rewarded placement answers.</summary>
-    public Func<SecondVideo> SecondVideo { get; }
+    public SecondVideo SecondVideo { get; }
 
     public IAdClock Clock { get; }
     public AdScreen Screen { get; }
-    public Func<AdMode> Mode { get; }
+    public AdMode Mode { get; }
 
     private readonly object _gate = new();
     private readonly List<LoadRecord> _requests = new();
@@ -38,9 +38,9 @@ internal sealed class AdHub
     {
         lock (_gate) _requests.Add(new LoadRecord(format, unitId, request.ForChildren));
         if (string.IsNullOrWhiteSpace(unitId)) return "Invalid ad unit ID";
-        return Mode() switch
+        return Mode switch
         {
-            AdMode.empty => "No fill",
+            AdMode.empty or AdMode.off => "No fill",
             AdMode.offline => "Network error",
             _ => null,
         };

@@ -9,4 +9,9 @@ public enum AdMode
     empty,
     /// <summary>Every load fails with "Network error", and the device counts as having no network.</summary>
     offline,
+    /// <summary>
+    /// A player's desktop, where no advert network stands behind the game: every load answers "No fill", nothing is
+    /// ever shown, and locked buttons are shown open (nothing stored), since there is no video to watch.
+    /// </summary>
+    off,
 }

@@ -5,7 +5,7 @@ namespace Sudsy.Game.ads.standin;
 
 /// <summary>
 /// Our stand-in for the first ad network on the desktop. It behaves like the real thing as far as the game can
-/// tell: loads answer after a short delay (or fail, by <see cref="AdNetworks.Mode"/>), events arrive on the clock's
+/// tell: loads answer after a short delay (or fail, by the run's <see cref="AdMode"/>), events arrive on the clock's
 /// terms (pool threads in the window, frame boundaries headless), and what is shown appears on <see cref="AdScreen"/>.
 /// </summary>
 internal sealed class StandInFirstNetwork : IFirstNetwork

@@ -26,7 +26,7 @@ internal sealed class StandInRewardedVideo : IRewardedVideo
         int gen;
         lock (_gate) gen = ++_generation;
         var failure = _hub.Request("rewarded", adUnitId, request);
-        if (failure == null && !_hub.FirstRewardedFills()) failure = "No fill";
+        if (failure == null && !_hub.FirstRewardedFills) failure = "No fill";
         void Answer()
         {
             lock (_gate)

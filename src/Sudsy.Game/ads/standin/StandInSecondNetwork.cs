@@ -36,8 +36,8 @@ internal sealed class StandInSecondNetwork : ISecondNetwork
 
     private void Prepare(string placement)
     {
-        if (string.IsNullOrWhiteSpace(_gameId) || _hub.Mode() != AdMode.test) return;
-        if (placement == RewardedPlacement && _hub.SecondVideo() == SecondVideo.none) return;
+        if (string.IsNullOrWhiteSpace(_gameId) || _hub.Mode != AdMode.test) return;
+        if (placement == RewardedPlacement && _hub.SecondVideo == SecondVideo.none) return;
         _hub.Clock.After(ReadySeconds, () =>
         {
             lock (_gate) _ready.Add(placement);
@@ -52,7 +52,7 @@ internal sealed class StandInSecondNetwork : ISecondNetwork
     public void Show(string? placement = null, Action<VideoResult>? result = null)
     {
         var p = placement ?? ISecondNetwork.DefaultPlacement;
-        var answer = p == RewardedPlacement ? _hub.SecondVideo() : SecondVideo.watched;
+        var answer = p == RewardedPlacement ? _hub.SecondVideo : SecondVideo.watched;
         lock (_gate)
         {
             if (_ready.Contains(p) && answer != SecondVideo.failed)

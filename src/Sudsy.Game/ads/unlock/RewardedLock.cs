@@ -21,9 +21,20 @@ public abstract class RewardedLock : Script
     /// <summary>The stored key of this button: its object's exact name.</summary>
     protected string Key => GameObject.Name;
 
-    protected static IRewardedVideo FirstVideo => AdNetworks.FirstNetwork.RewardedVideo;
+    private AdSession? _ads;
 
-    protected static bool SecondReady => AdNetworks.SecondNetwork.IsReady(RewardedPlacement);
+    /// <summary>The adverts of this button's run (never the calling thread's: results come on the networks' threads).</summary>
+    protected AdSession Ads => _ads ??= AdNetworks.For(Runtime);
+
+    protected IRewardedVideo FirstVideo => Ads.FirstNetwork.RewardedVideo;
+
+    protected bool SecondReady => Ads.SecondNetwork.IsReady(RewardedPlacement);
+
+    /// <summary>
+    /// With adverts off there is no video to watch, so the button is shown open; nothing is stored, and a run with
+    /// adverts on finds it locked again unless a video unlocked it.
+    /// </summary>
+    protected bool OpenWithoutAdverts => Ads.Off;
 
     /// <summary>True once the button is unlocked and this component gone.</summary>
     protected bool Unlocked => !Alive;
@@ -32,7 +43,7 @@ public abstract class RewardedLock : Script
     protected bool StoredUnlocked => Settings.GetInt(Key) == 1;
 
     /// <summary>The second network shows its rewarded placement; the unlock follows only a finished video.</summary>
-    protected void ShowSecond() => AdNetworks.SecondNetwork.Show(RewardedPlacement, HandleShowResult);
+    protected void ShowSecond() => Ads.SecondNetwork.Show(RewardedPlacement, HandleShowResult);
 
     /// <summary>The second network's answer, on whatever thread it comes.</summary>
     public void HandleShowResult(VideoResult result)

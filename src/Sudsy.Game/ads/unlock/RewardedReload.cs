@@ -5,102 +5,113 @@ namespace Sudsy.Game.ads.unlock;
 
 /// <summary>
 /// The one answer to a failed load of the first network's shared rewarded video, however many locked buttons
-/// are waiting for it: one log line and one new load. Buttons join when their scene starts and leave when they
-/// unlock or their scene ends; with none left, the handler is detached and nothing more is asked.
+/// are waiting for it: one log line and one new load, after the retry's wait. Buttons join when their scene starts
+/// and leave when they unlock or their scene ends; with none left, the handlers are detached and nothing more is
+/// asked. One per run.
 /// </summary>
-internal static class RewardedReload
+internal sealed class RewardedReload
 {
-    private static readonly object Gate = new();
-    private static readonly List<Component> Waiting = new();
-    private static IRewardedVideo? _video;
-    private static Runtime? _runtime;
+    private readonly object _gate = new();
+    private readonly List<Component> _waiting = new();
+    private readonly AdSession _ads;
+    private readonly Log _log;
+    private IRewardedVideo? _video;
 
-    public static void Join(Component button, IRewardedVideo video)
+    public RewardedReload(AdSession ads, Log log)
     {
-        lock (Gate)
+        _ads = ads;
+        _log = log;
+    }
+
+    /// <summary>When a failed load is asked for again.</summary>
+    public LoadRetry Retry { get; } = new();
+
+    public void Join(Component button, IRewardedVideo video)
+    {
+        lock (_gate)
         {
             Prune();
-            if (!Waiting.Contains(button)) Waiting.Add(button);
+            if (!_waiting.Contains(button)) _waiting.Add(button);
             if (_video != video)
             {
                 Detach();
                 _video = video;
                 video.LoadFailed += OnLoadFailed;
-            }
-            if (_runtime != button.Runtime)
-            {
-                if (_runtime != null) _runtime.SceneLoaded -= OnSceneLoaded;
-                _runtime = button.Runtime;
-                _runtime.SceneLoaded += OnSceneLoaded;
+                video.Loaded += OnLoaded;
             }
         }
     }
 
-    public static void Leave(Component button)
+    public void Leave(Component button)
     {
-        lock (Gate)
+        lock (_gate)
         {
-            Waiting.Remove(button);
+            _waiting.Remove(button);
             Prune();
-            if (Waiting.Count == 0) Detach();
+            if (_waiting.Count == 0) Detach();
         }
     }
 
     /// <summary>How many buttons still wait (tests).</summary>
-    internal static int WaitingCount
+    internal int WaitingCount
     {
-        get { lock (Gate) { Prune(); return Waiting.Count; } }
+        get { lock (_gate) { Prune(); return _waiting.Count; } }
     }
 
-    /// <summary>A fresh program start.</summary>
-    internal static void Reset()
-    {
-        lock (Gate)
-        {
-            Waiting.Clear();
-            Detach();
-        }
-    }
+    /// <summary>Builds the load request the buttons use, for children as every request is, and loads.</summary>
+    public void Request(IRewardedVideo video) => video.Load(new LoadRequest(ForChildren: true), _ads.RewardedId);
 
-    /// <summary>Builds the load request the buttons use (not marked for children, as the manager's are) and loads.</summary>
-    public static void Request(IRewardedVideo video) => video.Load(new LoadRequest(ForChildren: false), ParvexAds.rewarded_id);
-
-    // Runs on the network's thread: it only logs and asks for a new load.
-    private static void OnLoadFailed(object? sender, LoadFailure failure)
+    // Runs on the network's thread: it only logs and owes a new load.
+    private void OnLoadFailed(object? sender, LoadFailure failure)
     {
         IRewardedVideo? video;
-        Runtime? runtime;
-        lock (Gate)
+        lock (_gate)
         {
             Prune();
-            if (Waiting.Count == 0)
+            if (_waiting.Count == 0)
             {
                 Detach();
                 return;
             }
             video = _video;
-            runtime = _runtime;
         }
-        runtime?.Log.Info("HandleRewardBasedVideoFailedToLoad event received with message: " + failure.Message);
-        if (video != null) Request(video);
+        _log.Info("HandleRewardBasedVideoFailedToLoad event received with message: " + failure.Message);
+        if (video != null) Retry.Failed(() => RequestIfWaited(video));
     }
 
-    private static void OnSceneLoaded(string scene)
+    private void OnLoaded(object? sender, EventArgs args) => Retry.Loaded();
+
+    // The wait is over; buttons that have gone meanwhile want nothing.
+    private void RequestIfWaited(IRewardedVideo video)
     {
-        lock (Gate)
+        lock (_gate)
         {
             Prune();
-            if (Waiting.Count == 0) Detach();
+            if (_waiting.Count == 0 || _video != video) return;
         }
+        Request(video);
     }
 
-    private static void Prune() => Waiting.RemoveAll(c => !c.Alive || c.GameObject.Destroyed);
-
-    private static void Detach()
+    /// <summary>A new scene: buttons of the old one have gone, and the retry's waits start again.</summary>
+    public void SceneChanged()
     {
-        if (_video != null) _video.LoadFailed -= OnLoadFailed;
+        lock (_gate)
+        {
+            Prune();
+            if (_waiting.Count == 0) Detach();
+        }
+        Retry.SceneChanged();
+    }
+
+    private void Prune() => _waiting.RemoveAll(c => !c.Alive || c.GameObject.Destroyed);
+
+    private void Detach()
+    {
+        if (_video != null)
+        {
+            _video.LoadFailed -= OnLoadFailed;
+            _video.Loaded -= OnLoaded;
+        }
         _video = null;
-        if (_runtime != null) _runtime.SceneLoaded -= OnSceneLoaded;
-        _runtime = null;
     }
 }

@@ -28,7 +28,7 @@ public abstract class RewardedSpriteLock : RewardedLock, IPointerHandler
         gameObjectRenderer = GameObject.GetComponent<SpriteRenderer>();
         myBoxCollider = GameObject.GetComponent<BoxCollider>();
         videoIconSprite = videoIcon?.Renderer.Art ?? "";
-        if (StoredUnlocked) Unlock();
+        if (StoredUnlocked || OpenWithoutAdverts) Unlock();
     }
 
     /// <summary>The video icon and full colour when a video can be had, the lock and the locked colour otherwise.</summary>

@@ -1,0 +1,65 @@
+using System.Globalization;
+using Sudsy.Audio;
+using Sudsy.Engine;
+using Sudsy.Game;
+
+namespace Sudsy.Tests.Audio;
+
+/// <summary>
+/// The tune against the effects as a child hears them: each played through OpenAL's mix at the volume the game
+/// gives it, measured the same way (the loudest 100 ms), the tune 8 to 12 dB under the effects' middle.
+/// </summary>
+public class MusicMixTests
+{
+    // The sounds a child hears most: taps, drops, rubbing, a finished task.
+    private static readonly string[] Effects = ["click", "particle", "s_complete", "drop_s", "tin", "pop_s", "spunch_s", "bin_s"];
+
+    /// <summary>The tune's volume as the main page plays it.</summary>
+    private static float MusicVolume()
+    {
+        var content = SudsyGame.OpenContent(Path.Combine(AudioTestFiles.RepoRoot, "content"));
+        var rt = new Runtime(new RuntimeOptions { Scenes = content });
+        rt.LoadSceneNow("mainpage");
+        return rt.AllObjects().SelectMany(o => o.Components).OfType<AudioSource>().Single(a => a.Clip == "bg_music").Volume;
+    }
+
+    /// <summary>The loudest 100 ms of one clip played through the mix, in dBFS; null when OpenAL cannot write its mix here.</summary>
+    private static double? Mixed(string clip, string seconds, float volume)
+    {
+        var id = Guid.NewGuid().ToString("N");
+        var wav = Path.Combine(Path.GetTempPath(), $"sudsy-mix-{id}.wav");
+        var conf = Path.Combine(Path.GetTempPath(), $"sudsy-alsoft-{id}.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
+        try
+        {
+            var (exit, stdout, stderr) = AudioDeviceTests.RunProbe(new Dictionary<string, string?> { ["ALSOFT_CONF"] = conf },
+                "play", AudioTestFiles.SoundsDir, clip, seconds, volume.ToString(CultureInfo.InvariantCulture));
+            if (exit == 3) return null;
+            Assert.True(exit == 0, $"probe exit {exit}: {stdout} {stderr}");
+            var (mix, rate) = WavFile.Read(wav);
+            var window = rate / 10;
+            var loudest = double.NegativeInfinity;
+            for (var at = 0; at + window <= mix.Length; at += window / 2)
+                loudest = Math.Max(loudest, AudioTestFiles.RmsDb(mix.AsSpan(at, window)));
+            return loudest;
+        }
+        finally
+        {
+            File.Delete(conf);
+            File.Delete(wav);
+        }
+    }
+
+    [SkippableFact]
+    public void The_tune_sits_8_to_12_dB_under_the_effects_in_the_real_mix()
+    {
+        // A good stretch of the tune, so its loudest moment is in it.
+        var music = Mixed("bg_music", "14", MusicVolume());
+        Skip.If(music == null, "OpenAL on this machine could not open its wave-file writer");
+        var levels = Effects.ToDictionary(e => e, e => Mixed(e, "-", 1f)!.Value);
+        var middle = levels.Values.Order().ElementAt(levels.Count / 2);
+        var table = string.Join(", ", levels.Select(p => $"{p.Key} {p.Value:0.0}"));
+        var under = middle - music.Value;
+        Assert.True(under is >= 8 and <= 12, $"the tune at {music:0.0} dBFS is {under:0.0} dB under the effects' middle {middle:0.0} ({table})");
+    }
+}
