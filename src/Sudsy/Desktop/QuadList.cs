@@ -31,6 +31,7 @@ internal sealed class QuadList
     /// <summary>Forgets the quads (the textures stay referenced until overwritten).</summary>
     public void Clear() => Count = 0;
 
+    /// <summary>One more quad; the arrays grow (once, by doubling) only past the most a frame has had.</summary>
     public void Add(Texture2D texture, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
         in VertexPositionColorTexture bl, in VertexPositionColorTexture br, byte flags)
     {
