@@ -75,6 +75,7 @@ internal static class Program
         var known = new List<string>();
         // In a source checkout the replays show the hint hand's later targets too.
         BannerCheck.Check(content, problems, known, Path.Combine(content.Root, "..", "tests", "replays"));
+        StageCheck.Check(content, problems, Path.Combine(content.Root, "..", "tests", "replays"));
         foreach (var k in known) stdout.WriteLine($"known, being moved: {k}");
         foreach (var p in problems) stderr.WriteLine(p);
         if (problems.Count > 0)

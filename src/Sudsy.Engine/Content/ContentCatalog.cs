@@ -110,6 +110,7 @@ public sealed class ContentCatalog : ISceneSource
         var described = Parse(scene);
         runtime.Camera.Aspect = described.Aspect;
         runtime.ClearColor = described.Clear;
+        runtime.Wings = described.Wings;
         var made = new List<(ObjectDescription Description, GameObject Obj)>();
         foreach (var o in described.Objects) Make(runtime, o, null, made);
         // Settings may name any object of the scene, so they are applied once all exist.

@@ -46,6 +46,14 @@ public static class ContentChecker
                         problems.Add($"{parsed.File}: {path}: no script on \"{targetName}\" has a step \"{b.Step}\"");
                 }
             }
+            var wings = parsed.Wings;
+            foreach (var name in wings.Backdrop)
+                if (!parsed.AllObjects().Any(o => o.Name == name && o.Art.Count > 0))
+                    problems.Add($"{parsed.File}: $.wings.backdrop: \"{name}\" is no object of the scene with a sprite");
+            if (wings.Frame.Length > 0)
+                foreach (var art in new[] { wings.Frame, wings.Trim })
+                    if (catalog.ArtPath(art) is not { } path || !File.Exists(path))
+                        problems.Add($"{parsed.File}: $.wings.frame: art \"{art}\" not found under content/art");
             // Build it for real: settings and their object references resolve only on a built scene.
             try
             {

@@ -6,6 +6,7 @@ public sealed class SceneDescription
     public string File = "";
     public float Aspect = Camera.DesignAspect;
     public Rgba Clear = new(1f, 0.91f, 0.78f, 1f);
+    public SceneWings Wings = SceneWings.None;
     public readonly List<ObjectDescription> Objects = new();
 
     public IEnumerable<ObjectDescription> AllObjects()

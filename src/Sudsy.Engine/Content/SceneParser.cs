@@ -16,7 +16,7 @@ public sealed class SceneParser
 
     public SceneDescription Parse(JNode root, string sceneName)
     {
-        root.AllowOnly("name", "camera", "clear", "objects", "comment");
+        root.AllowOnly("name", "camera", "clear", "wings", "objects", "comment");
         var described = new SceneDescription { Name = sceneName, File = root.File };
         if (root.Get("camera") is { } cam)
         {
@@ -28,6 +28,17 @@ public sealed class SceneParser
             }
         }
         if (root.Get("clear") is { } clear) described.Clear = clear.Colour();
+        if (root.Get("wings") is { } wings)
+        {
+            wings.AllowOnly("backdrop", "frame");
+            var backdrop = new List<string>();
+            if (wings.Get("backdrop") is { } b)
+            {
+                if (b.Kind == System.Text.Json.JsonValueKind.Array) foreach (var item in b.Items()) backdrop.Add(item.String());
+                else backdrop.Add(b.String());
+            }
+            described.Wings = new SceneWings(backdrop, wings.Get("frame")?.String() ?? "");
+        }
         foreach (var o in root.Require("objects").Items()) described.Objects.Add(ParseObject(o, 0));
         return described;
     }

@@ -10,7 +10,7 @@ public sealed class Camera
 {
     public const float DesignAspect = 16f / 9f;
 
-    /// <summary>How far every background is painted; a window wider or taller than that sees the clear colour past it.</summary>
+    /// <summary>How far every backdrop is painted; a window wider or taller than that sees the scene's frame past it.</summary>
     public const float PaintedHalfWidth = 7.2f;
     public const float PaintedHalfHeight = 4f;
 
@@ -46,8 +46,8 @@ public sealed class Camera
     }
 
     /// <summary>
-    /// The part of the window the scene is drawn in, in pixels: the whole window, cut to the painted world so that
-    /// things parked off-stage stay out of sight in very long or very tall windows.
+    /// The painted world (the backdrop's reach, <see cref="PaintedHalfWidth"/> by <see cref="PaintedHalfHeight"/>)
+    /// in window pixels, cut to the window. The stage itself is <see cref="Viewport"/>; see <see cref="Stage"/>.
     /// </summary>
     public (float X, float Y, float Width, float Height) DrawArea
     {

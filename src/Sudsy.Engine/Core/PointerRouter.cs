@@ -162,6 +162,8 @@ internal sealed class PointerRouter
         GameObject? best = null;
         var bestOrder = int.MinValue;
         var bestIndex = -1;
+        // Off the stage only the layers that cover the whole window take a press; what waits there stays out of reach.
+        var offStage = !Stage.Contains(_runtime.Camera, world);
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -169,6 +171,7 @@ internal sealed class PointerRouter
             var o = c.GameObject;
             if (!o.ActiveInHierarchy || !c.Contains(world)) continue;
             var order = o.GetComponent<Renderable>()?.SortingOrder ?? 0;
+            if (offStage && !Stage.IsOverlay(order)) continue;
             if (order > bestOrder || (order == bestOrder && o.TraversalIndex > bestIndex))
             {
                 best = o;

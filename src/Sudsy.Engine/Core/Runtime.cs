@@ -82,6 +82,9 @@ public sealed class Runtime
     /// <summary>The colour behind the scene (its background art normally covers it).</summary>
     public Rgba ClearColor { get; set; } = new(1f, 0.91f, 0.78f, 1f);
 
+    /// <summary>What the loaded scene shows around its stage.</summary>
+    public SceneWings Wings { get; set; } = SceneWings.None;
+
     /// <summary>Seconds since the runtime began, at the current frame.</summary>
     public double Time => Loop.Time;
 

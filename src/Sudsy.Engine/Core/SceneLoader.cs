@@ -66,6 +66,7 @@ internal sealed class SceneLoader
         rt.Life.ForgetDestroyed();
         rt.Objects.ForgetStandIns();
         rt.Camera.Aspect = Camera.DesignAspect;
+        rt.Wings = SceneWings.None;
         SceneName = name;
         rt.Log.Info($"scene: {name}");
         rt.Life.Building = true;

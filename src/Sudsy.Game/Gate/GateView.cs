@@ -44,7 +44,7 @@ internal sealed class GateView
         var view = new GateView(root, gate);
         root.AddComponent(new GateKeys { Gate = gate });
 
-        var backdrop = Part(rt, root, GateNames.Backdrop, "gate/backdrop.svg", new Vector2(0, 0), new Vector2(16, 9), Order);
+        var backdrop = Part(rt, root, GateNames.Backdrop, "gate/backdrop.svg", new Vector2(0, 0), new Vector2(40, 40), Order);
         backdrop.AddComponent(new BoxCollider { Size = new Vector2(16, 9) });
         Part(rt, root, "gate_panel", "gate/panel.svg", new Vector2(0, 0.2f), new Vector2(6.4f, 4.3f), Order + 1);
         Part(rt, root, "gate_lock", "gate/lock.svg", new Vector2(-2.45f, 1.4f), new Vector2(0.79f, 0.9f), Order + 2);

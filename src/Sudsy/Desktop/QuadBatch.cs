@@ -86,7 +86,7 @@ internal sealed class QuadBatch : IDisposable
         if (Outside(_view, tl, tr, bl, br)) return;
         point |= OneToOne(texture.Width, texture.Height, tl, tr, bl, br, u0, v0, u1, v1);
         var flags = (byte)((opaque ? QuadList.Opaque : 0) | (point ? QuadList.Point : 0));
-        if (Recording is { } rec) rec.Add(texture, a, b, c, d, flags);
+        if (Recording is { } rec) rec.Add(texture, a, b, c, d, flags, _view);
         else Queue(texture, a, b, c, d, flags);
     }
 
@@ -112,12 +112,28 @@ internal sealed class QuadBatch : IDisposable
         || Math.Max(Math.Max(tl.Y, tr.Y), Math.Max(bl.Y, br.Y)) <= view.Top
         || Math.Min(Math.Min(tl.Y, tr.Y), Math.Min(bl.Y, br.Y)) >= view.Bottom;
 
-    /// <summary>Draws recorded quads from <paramref name="from"/> on, batched as if they had been added now.</summary>
+    /// <summary>
+    /// The scissor for the quads from now on (drawing what is queued first); while recording, the clip they are
+    /// recorded with. Quads wholly outside it are left out.
+    /// </summary>
+    public void SetClip(Rectangle clip)
+    {
+        if (clip == _view) return;
+        _view = clip;
+        if (Recording != null) return;
+        Flush();
+        _device.ScissorRectangle = clip;
+    }
+
+    /// <summary>Draws recorded quads from <paramref name="from"/> on, each in its clip, batched as if they had been added now.</summary>
     public void Replay(QuadList list, int from)
     {
         var v = list.Vertices;
         for (var q = from; q < list.Count; q++)
+        {
+            SetClip(list.Clip(q));
             Queue(list.Texture(q), v[q * 4], v[q * 4 + 1], v[q * 4 + 2], v[q * 4 + 3], list.Flags(q));
+        }
     }
 
     private void Queue(Texture2D texture, in VertexPositionColorTexture a, in VertexPositionColorTexture b,

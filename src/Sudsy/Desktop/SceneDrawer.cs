@@ -18,6 +18,7 @@ internal sealed class SceneDrawer : IDisposable
     private readonly CutOutLayers _cutOuts;
     private readonly StillLayers _still;
     private readonly QuadList _quads = new();
+    private readonly StageWings _wings;
     private readonly MaskedLayers _masked;
     private GameObject? _carried;
     private readonly RenderTargetBinding[] _previousTarget = new RenderTargetBinding[1];
@@ -30,6 +31,7 @@ internal sealed class SceneDrawer : IDisposable
         _batch = new QuadBatch(device);
         _cutOuts = new CutOutLayers(device);
         _still = new StillLayers(device, _batch);
+        _wings = new StageWings(device, art);
         _masked = new MaskedLayers(device);
     }
 
@@ -46,18 +48,23 @@ internal sealed class SceneDrawer : IDisposable
         var cam = rt.Camera;
         var pp = _device.PresentationParameters;
         _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        var clip = Clip(cam.DrawArea);
+        // Everything of the scene is drawn on the stage only; the wings decide each renderer's clip.
+        var clip = Clip(cam.Viewport);
         var list = rt.DrawList;
         _carried = rt.Input.Carried;
         // Sorting orders with cut-outs are drawn first, each on a layer of its own with the cut-outs taken out of it.
         if (_cutOuts.Prepare(list, pp.BackBufferWidth, pp.BackBufferHeight)) DrawCutLayers(rt, list, clip);
-        // The frame's quads are recorded first: the still beginning of them may be drawn as one picture.
+        // The frame's quads are recorded first, each with its clip: the still beginning of them may be drawn as one
+        // picture.
         _quads.Clear();
         _batch.Record(_quads, clip);
+        _wings.Begin(rt, _batch);
+
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
             if (!Drawn(r)) continue;
+            _wings.Before(r, cam, _batch);
             if (_cutOuts.Layer(r.SortingOrder) is { } layer)
             {
                 // The whole layer once, where its first member would have been drawn.
@@ -68,14 +75,16 @@ internal sealed class SceneDrawer : IDisposable
             }
             DrawOne(rt, r);
         }
+        _wings.End(cam, _batch);
         _batch.Record(null, clip);
-        // No bars: past the painted world (only in very long or tall windows) the scene's own colour goes on.
+        // No bars: past the painted world (only in very long or tall windows) the scene's frame, or its own colour.
         var clear = Premultiply(rt.ClearColor.WithAlpha(1));
-        var still = StillLayers.Enabled ? _still.Prepare(_quads, clear, clip, pp.BackBufferWidth, pp.BackBufferHeight) : 0;
+        var window = new XRect(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        var still = StillLayers.Enabled ? _still.Prepare(_quads, clear, pp.BackBufferWidth, pp.BackBufferHeight) : 0;
         _device.RasterizerState = RasterizerState.CullNone; // a clear obeys the scissor of the last frame
-        // The picture covers every pixel of a window the scene fills: nothing of a clear would be left.
-        if (still == 0 || clip != new XRect(0, 0, pp.BackBufferWidth, pp.BackBufferHeight)) _device.Clear(clear);
-        _batch.Begin(clip);
+        // The picture covers every pixel of the window: nothing of a clear would be left.
+        if (still == 0) _device.Clear(clear);
+        _batch.Begin(window);
         if (still > 0) _still.Draw(pp.BackBufferWidth, pp.BackBufferHeight);
         _batch.Replay(_quads, still);
         _batch.Flush();
@@ -345,6 +354,7 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>Every texture the loaded objects can draw at their present size, for <see cref="ArtCache.Preload"/>.</summary>
     public IEnumerable<(string Art, float W, float H)> Needs(Runtime rt)
     {
+        foreach (var n in StageWings.Needs(rt)) yield return n;
         var ppu = rt.Camera.PixelsPerUnit;
         foreach (var o in rt.AllObjects())
         {

@@ -31,7 +31,6 @@ internal sealed class StillLayers : IDisposable
     private readonly RenderTargetBinding[] _previous = new RenderTargetBinding[1];
     private RenderTarget2D? _target;
     private XColor _flatClear;
-    private XRect _flatClip;
     private int _steady;
     private int _candidate;
 
@@ -48,7 +47,7 @@ internal sealed class StillLayers : IDisposable
     /// Before the window is cleared: how many leading quads of this frame the flattened picture stands for (0: draw
     /// them all as usual). Renders the picture again when a longer or different beginning has held still.
     /// </summary>
-    public int Prepare(QuadList frame, XColor clear, XRect clip, int width, int height)
+    public int Prepare(QuadList frame, XColor clear, int width, int height)
     {
         // Render targets (cut-out layers) change without their texture changing: the still part ends before one.
         var limit = frame.Count;
@@ -60,25 +59,25 @@ internal sealed class StillLayers : IDisposable
         _steady = _candidate >= MinQuads ? _steady + 1 : 0;
 
         var sized = _target != null && _target.Width == width && _target.Height == height;
-        var valid = sized && _flat.Count > 0 && clear == _flatClear && clip == _flatClip && frame.SamePrefix(_flat, limit) == _flat.Count;
+        var valid = sized && _flat.Count > 0 && clear == _flatClear && frame.SamePrefix(_flat, limit) == _flat.Count;
         if (_steady >= SteadyFrames)
         {
             // A new window of frames either way: what held still in this one is flattened, if it is more.
             _steady = 0;
             if (!valid || _candidate > _flat.Count)
             {
-                Render(frame, _candidate, clear, clip, width, height);
+                Render(frame, _candidate, clear, width, height);
                 return _flat.Count;
             }
         }
         return valid ? _flat.Count : 0;
     }
 
-    /// <summary>The picture in place of the quads it stands for: the whole window, opaque, unfiltered.</summary>
+    /// <summary>The picture in place of the quads it stands for: the whole window (the batch clipped to it), opaque, unfiltered.</summary>
     public void Draw(int width, int height) =>
         _batch.Add(_target!, new Vector2(0, 0), new Vector2(width, 0), new Vector2(0, height), new Vector2(width, height), XColor.White, opaque: true, point: true);
 
-    private void Render(QuadList frame, int count, XColor clear, XRect clip, int width, int height)
+    private void Render(QuadList frame, int count, XColor clear, int width, int height)
     {
         if (_target == null || _target.Width != width || _target.Height != height)
         {
@@ -97,14 +96,14 @@ internal sealed class StillLayers : IDisposable
         _device.SetRenderTarget(_target);
         _device.RasterizerState = RasterizerState.CullNone;
         _device.Clear(clear);
-        _batch.Begin(clip);
+        // The whole window cleared, as the window is; each quad keeps its own clip.
+        _batch.Begin(new XRect(0, 0, width, height));
         _flat.CopyFrom(frame, count);
         _batch.Replay(_flat, 0);
         _batch.Flush();
         if (previous == null) _device.SetRenderTarget(null);
         else _device.SetRenderTargets(previous);
         _flatClear = clear;
-        _flatClip = clip;
     }
 
     public void Dispose() => _target?.Dispose();

@@ -57,7 +57,7 @@ public class QuadTests
     }
 
     [Fact]
-    public void The_same_prefix_ends_at_the_first_quad_that_moved_changed_colour_or_texture()
+    public void The_same_prefix_ends_at_the_first_quad_that_moved_or_changed_colour_texture_or_clip()
     {
         var a = new QuadList();
         var b = new QuadList();
@@ -73,6 +73,10 @@ public class QuadTests
         Assert.Equal(2, a.SamePrefix(b, 10));
         Fill(b, (t2, 0, XColor.White));
         Assert.Equal(0, a.SamePrefix(b, 10));
+        // The same quad in another clip (the stage's wings moved it out to the window) is not the same.
+        Fill(b, (t1, 0, XColor.White));
+        Add(b, t1, 10, XColor.White, new XRect(0, 0, 1920, 1080));
+        Assert.Equal(1, a.SamePrefix(b, 10));
         var copy = new QuadList();
         copy.CopyFrom(a, 2);
         Assert.Equal(2, copy.Count);
@@ -87,13 +91,17 @@ public class QuadTests
         return t;
     }
 
+    private static readonly XRect Stage = new(0, 0, 1280, 720);
+
     private static void Fill(QuadList list, params (Texture2D T, float X, XColor C)[] quads)
     {
         list.Clear();
-        foreach (var (t, x, c) in quads)
-        {
-            VertexPositionColorTexture V(float dx, float dy) => new(new XVector3(x + dx, dy, 0), c, new XVector2(dx, dy));
-            list.Add(t, V(0, 0), V(1, 0), V(0, 1), V(1, 1), 0);
-        }
+        foreach (var (t, x, c) in quads) Add(list, t, x, c, Stage);
+    }
+
+    private static void Add(QuadList list, Texture2D t, float x, XColor c, XRect clip)
+    {
+        VertexPositionColorTexture V(float dx, float dy) => new(new XVector3(x + dx, dy, 0), c, new XVector2(dx, dy));
+        list.Add(t, V(0, 0), V(1, 0), V(0, 1), V(1, 1), 0, clip);
     }
 }
