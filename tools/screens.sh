@@ -80,6 +80,9 @@ page() { # size, settings, scene, start/mid/end frames
   later "$size" "$json" --scene "$scene" --frames "$6" --screenshot "$out/$scene-end-$size.png"
 }
 
+# Every room's scenes, in the room registry's order.
+mapfile -t rooms < <(sed -n '/"rooms"/,$p' "$root/content/rooms.json" | grep -o '"scene": *"[^"]*"' | sed 's/.*"\([^"]*\)"$/\1/')
+
 for size in "${sizes[@]}"; do
   page "$size" '{}' privacyscene 20 90 200
   page "$size" "$passed" splash 20 110 195
@@ -88,7 +91,7 @@ for size in "${sizes[@]}"; do
   page "$size" "$passed" LoadingScene 20 150 290
   page "$size" "$passed" grownups 20 60 200
   page "$size" "$passed" restscene 20 60 200
-  for scene in receptionscene kitchenscene fridgescene washroomscene bedroom laundaryscene laundrydryscene poolscene; do
+  for scene in "${rooms[@]}"; do
     later "$size" "$passed" --scene "$scene" --frames 150 --screenshot "$out/$scene-start-$size.png"
   done
   shoot_replay "$size" reception receptionscene-mid@mid:^,LoadingScene receptionscene-end@end:LoadingScene

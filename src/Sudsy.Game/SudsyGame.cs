@@ -20,6 +20,12 @@ public static class SudsyGame
         return new ContentCatalog(root, new ScriptCatalog(ScriptAssembly));
     }
 
+    /// <summary>
+    /// Checks what the game reads of the content beyond its scenes (the room registry) so that a broken file is said
+    /// before the first frame, as a broken scene is; a <see cref="ContentException"/> names the file and the place.
+    /// </summary>
+    public static void CheckGameContent(ContentCatalog content) => RoomRegistry.Load(content);
+
     /// <summary>A new run, as after a program start: the shared state and every class-wide value start afresh.</summary>
     public static Runtime CreateRuntime(GameOptions options)
     {
@@ -43,6 +49,8 @@ public static class SudsyGame
         PlayTimer.Attach(runtime);
         runtime.SceneLoaded += _ => PlayTimer.Attach(runtime);
         runtime.SceneLoaded += _ => tools.Feel.Attach(runtime);
+        // Read now, so no frame pays for it later.
+        RoomRegistry.Of(runtime);
         return runtime;
     }
 

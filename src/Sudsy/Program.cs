@@ -71,6 +71,14 @@ internal static class Program
             return 2;
         }
         var problems = ContentChecker.Check(content);
+        try
+        {
+            SudsyGame.CheckGameContent(content);
+        }
+        catch (ContentException e)
+        {
+            problems.Add(e.Message);
+        }
         DrawableContentCheck.Check(content, problems);
         var known = new List<string>();
         // In a source checkout the replays show the hint hand's later targets too.

@@ -138,6 +138,65 @@ public class FrameTests
         Assert.Contains("p.seq2@14", Probe.Calls);
     }
 
+    /// <summary>Starts its sequence from wherever the test says: its own start, its update, or a button.</summary>
+    private sealed class ZeroWaiter : Script
+    {
+        public readonly List<(string Step, long Frame)> Steps = new();
+        public bool FromStart, FromUpdate;
+
+        public override void Start()
+        {
+            if (FromStart) StartSequence(zero());
+        }
+
+        public override void Update()
+        {
+            if (!FromUpdate) return;
+            FromUpdate = false;
+            StartSequence(zero());
+        }
+
+        public void press() => StartSequence(zero());
+
+        public IEnumerator<float> zero()
+        {
+            Steps.Add(("before", Runtime.Frame));
+            yield return 0f;
+            Steps.Add(("after", Runtime.Frame));
+            yield return -1f;
+            Steps.Add(("end", Runtime.Frame));
+        }
+    }
+
+    [Theory]
+    [InlineData("start")]
+    [InlineData("update")]
+    [InlineData("button")]
+    public void A_zero_wait_begun_in_a_frame_resumes_in_the_next_frame_not_later_in_the_same_one(string from)
+    {
+        var rt = Rt.New();
+        var holder = rt.Box("holder", 0, 0);
+        holder.SetActive(false);
+        var w = holder.AddComponent(new ZeroWaiter { FromStart = from == "start" });
+        holder.AddComponent(new SpriteButton { Binding = new StepBinding("holder", nameof(ZeroWaiter.press)) });
+        holder.SetActive(true);
+        rt.Frames(2);
+        if (from == "update") w.FromUpdate = true;
+        if (from == "button")
+        {
+            rt.Pointer(0, 0, true);
+            rt.Frames(1);
+            rt.Pointer(0, 0, false);
+        }
+        rt.Frames(4);
+
+        // Each part ran in the frame after the part before it: the sequences of a frame come after its start steps,
+        // its input and its updates, so a wait begun there would otherwise be over before that frame ends.
+        Assert.Equal(["before", "after", "end"], w.Steps.Select(s => s.Step));
+        Assert.Equal(w.Steps[0].Frame + 1, w.Steps[1].Frame);
+        Assert.Equal(w.Steps[1].Frame + 1, w.Steps[2].Frame);
+    }
+
     [Fact]
     public void A_sequence_ends_with_its_scene()
     {

@@ -167,6 +167,37 @@ public class TweenTests
         Assert.Equal(5f, o.LocalRotationZ);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_tween_pauses_while_its_object_is_inactive_and_goes_on_from_there(bool parentOff, bool inDelay)
+    {
+        var rt = Rt.New();
+        var parent = rt.CreateObject("p");
+        var o = rt.CreateObject("a", parent);
+        rt.Tweens.Request(Move(o, 6, null, time: 1, delay: inDelay ? 0.5f : 0));
+        rt.Frames(inDelay ? 15 : 30); // half the delay, or half the move
+        var before = o.LocalPosition;
+        var off = parentOff ? parent : o;
+
+        off.SetActive(false);
+        rt.Frames(120);
+        Assert.Equal(before, o.LocalPosition);
+        Assert.Equal(1, rt.Tweens.CountOn(o));
+
+        off.SetActive(true);
+        // What was left of the delay and the move: neither counted on while the object was off.
+        var left = inDelay ? 15 + 60 : 30;
+        rt.Frames(left - 2);
+        Assert.True(o.LocalPosition.X < 6, $"finished two frames early: at {o.LocalPosition.X}");
+        Assert.Equal(1, rt.Tweens.CountOn(o));
+        rt.Frames(3);
+        Assert.Equal(6, o.LocalPosition.X);
+        Assert.Equal(0, rt.Tweens.CountOn(o));
+    }
+
     [Fact]
     public void A_tween_of_a_destroyed_object_is_dropped()
     {

@@ -3,8 +3,8 @@ using Sudsy.Engine.Hosting;
 using Sudsy.Game;
 using Sudsy.Game.ads;
 
-// The game keeps class-wide state (shared game state, scene number): one test at a time. The adverts are per run.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test plays its own game on its own thread: the shared game state, the scene number and the adverts belong
+// to the game that runs there, so test classes run side by side.
 
 namespace Sudsy.Game.Tests;
 
@@ -13,7 +13,8 @@ public sealed class GameRun : IDisposable
 {
     private readonly string _dir;
 
-    public GameRun(string? startScene = null, IDictionary<string, int>? settings = null, int seed = 1, Func<bool>? reachable = null, AdOptions? ads = null, int? gateSeed = null)
+    public GameRun(string? startScene = null, IDictionary<string, int>? settings = null, int seed = 1, Func<bool>? reachable = null, AdOptions? ads = null,
+        int? gateSeed = null, string? content = null)
     {
         _dir = Path.Combine(Path.GetTempPath(), "sudsy-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
@@ -22,7 +23,10 @@ public sealed class GameRun : IDisposable
         Settings = new FileSettings(SettingsPath, Log);
         if (settings != null) foreach (var (k, v) in settings) Settings.SetInt(k, v);
         Platform = new DesktopPlatform(Log, reachable) { OpenedInstead = new List<string>() };
-        Runtime = SudsyGame.CreateRuntime(new GameOptions { Settings = Settings, Log = Log, Seed = seed, Platform = Platform, Ads = ads ?? new AdOptions(), GateSeed = gateSeed });
+        Runtime = SudsyGame.CreateRuntime(new GameOptions
+        {
+            ContentRoot = content, Settings = Settings, Log = Log, Seed = seed, Platform = Platform, Ads = ads ?? new AdOptions(), GateSeed = gateSeed,
+        });
         Host = new HeadlessHost(Runtime);
         if (startScene != null) Runtime.LoadSceneNow(startScene);
     }

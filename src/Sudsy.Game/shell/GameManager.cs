@@ -9,7 +9,8 @@ namespace Sudsy.Game.shell;
 /// </summary>
 public sealed class GameManager
 {
-    private static GameManager? instance;
+    // One shared state per running game: a game runs on one thread, so tests can play several games at once.
+    [ThreadStatic] private static GameManager? instance;
 
     public static GameManager Instance => instance ??= new GameManager();
 
@@ -78,4 +79,19 @@ public sealed class GameManager
     public bool b_load_scen1;
     public float f_is_scaling;
     public bool bLoader;
+
+    // Rooms added after the first six keep their flags in a class of their own folder, not in new fields here.
+    private readonly Dictionary<Type, object> _rooms = new();
+
+    /// <summary>
+    /// A room's own flags and counters, as one object of its own class that lives as long as this state does (made
+    /// at its first use). The room resets it when its scene starts, as the first rooms reset their fields.
+    /// </summary>
+    public T Room<T>() where T : class, new()
+    {
+        if (_rooms.TryGetValue(typeof(T), out var kept)) return (T)kept;
+        var made = new T();
+        _rooms[typeof(T)] = made;
+        return made;
+    }
 }

@@ -7,11 +7,13 @@ namespace Sudsy.Game.shell;
 /// <summary>The loading screen: fills its bar in five seconds, asks for an advert at 80 %, then hands over.</summary>
 public sealed class LoadingScene : Script
 {
-    /// <summary>The scene to load next (see <see cref="SceneFor"/>).</summary>
-    public static int SceneNumber;
+    // Per thread, like the shared game state: one game runs on one thread.
+
+    /// <summary>The scene to load next, by its number in the room registry.</summary>
+    [ThreadStatic] public static int SceneNumber;
 
     /// <summary>Counts hand-overs; nothing reads it.</summary>
-    public static int loadNumber;
+    [ThreadStatic] public static int loadNumber;
 
     public UiImage? LoadingBar;
     public float LoadingTime;
@@ -24,22 +26,6 @@ public sealed class LoadingScene : Script
         SceneNumber = 0;
         loadNumber = 0;
     }
-
-    /// <summary>Scene names by scene number; null where a number has no scene.</summary>
-    public static string? SceneFor(int number) => number switch
-    {
-        0 => "mainpage",
-        1 => "selectionscene",
-        2 => "laundrydryscene",
-        3 => "bedroom",
-        4 => "fridgescene",
-        5 => "kitchenscene",
-        6 => "laundaryscene",
-        7 => "poolscene",
-        8 => "receptionscene",
-        9 => "washroomscene",
-        _ => null,
-    };
 
     public override void Start()
     {
@@ -59,14 +45,14 @@ public sealed class LoadingScene : Script
             LoadingBar.FillAmount = f + LoadingTime * DeltaTime;
             if (LoadingBar.FillAmount * 100f >= 80f && !interstitialLoaded)
             {
-                switch (SceneNumber)
+                switch (RoomRegistry.Of(Runtime).AdvertFor(SceneNumber))
                 {
-                    case 1 or 3 or 5 or 7 or 9:
+                    case LoadingAdvert.Interstitial:
                         Log.Info("Interstitial of the first ad network shown");
                         interstitialLoaded = true;
                         ParvexAds.Show_Interstatial();
                         break;
-                    case 11:
+                    case LoadingAdvert.Video:
                         Log.Info("Video advert of the second ad network shown");
                         interstitialLoaded = true;
                         ParvexAds.Show_Unity_video_Ad();
@@ -108,7 +94,7 @@ public sealed class LoadingScene : Script
     {
         Log.Info(".....................Loading The Desired Scene.....................");
         loadNumber++;
-        var scene = SceneFor(SceneNumber);
+        var scene = RoomRegistry.Of(Runtime).SceneFor(SceneNumber);
         if (scene == null) return;
         LoadScene(scene);
     }

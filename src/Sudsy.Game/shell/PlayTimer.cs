@@ -24,7 +24,10 @@ public sealed class PlayTimer : Script
     public const float SaveEvery = 30f;
 
     /// <summary>Whether the window is in front; the desktop sets it every frame (headless runs are always in front).</summary>
-    public static bool InFront { get; set; } = true;
+    public static bool InFront { get => !_behind; set => _behind = !value; }
+
+    // Kept as its opposite, so every thread (one game each) starts in front.
+    [ThreadStatic] private static bool _behind;
 
     /// <summary>Today's date; tests move it.</summary>
     internal static Func<DateTime> Clock { get; set; } = () => DateTime.Now;

@@ -14,7 +14,8 @@ public static class ProgressReset
     public static IReadOnlyList<string> Keys(Runtime runtime)
     {
         var keys = new List<string>();
-        for (var level = 1; level <= FinishedRooms.Levels; level++) keys.Add(FinishedRooms.Key(level)!);
+        var rooms = RoomRegistry.Of(runtime).Rooms;
+        for (var i = 0; i < rooms.Count; i++) keys.Add(rooms[i].Finished);
         keys.Add("unlock");
         keys.Add("level");
         keys.AddRange(UnlockKeys(runtime.Scenes as ContentCatalog));

@@ -16,7 +16,8 @@ public static class Texts
     public static readonly string[] Languages = [English, "es", "fr", "de", "pt"];
 
     private static readonly Dictionary<string, ResourceManager> Sets = new(StringComparer.Ordinal);
-    private static string? _language;
+    // Per thread, as one game runs on one thread; tests set it for their own game.
+    [ThreadStatic] private static string? _language;
 
     /// <summary>The language in use: found from the environment at first use, or set by the program or a test.</summary>
     public static string Language

@@ -1,11 +1,12 @@
+using System.Numerics;
 using Sudsy.Engine;
 using Sudsy.Game.ads;
 
 namespace Sudsy.Game.shell;
 
 /// <summary>
-/// The level-selection page: six room pictures, each leading through the loading scene to its level, a star on
-/// each room finished before, and a home button back to the main page.
+/// The level-selection page: a card for each room of the room registry, each leading through the loading scene to
+/// its level, a star on each room finished before, and a home button back to the main page.
 /// </summary>
 public sealed class selectionscript : Script
 {
@@ -17,18 +18,51 @@ public sealed class selectionscript : Script
 
     private static readonly AnimatorState TapBounce = new("pulse", 0.1f, 0.4f);
 
-    private static readonly string[] Cards = ["level1", "level2", "level3", "level4", "level5", "level6"];
-    private static readonly string[] Stars = ["star1", "star2", "star3", "star4", "star5", "star6"];
-
     public override void Start()
     {
         ParvexAds.ShowBanner(ParvexAds.BannerPosition.TopLeft);
-        for (var level = 1; level <= FinishedRooms.Levels; level++)
+        var rooms = RoomRegistry.Of(Runtime).Rooms;
+        for (var i = 0; i < rooms.Count; i++)
         {
-            if (Runtime.FindIncludingInactive(Stars[level - 1]) is { } star) star.SetShown(FinishedRooms.IsFinished(Settings, level));
-            Bouncy(Runtime.Find(Cards[level - 1]));
+            var room = rooms[i];
+            var card = Runtime.Find(room.Card.Name) ?? MakeCard(room, rooms);
+            if (Runtime.FindIncludingInactive(room.Card.Star) is { } star) star.SetShown(FinishedRooms.IsFinished(Settings, room));
+            Bouncy(card);
         }
         Bouncy(Runtime.Find("home"));
+    }
+
+    // A room the scene has no card for gets a copy of the first card there is, with its own art, place, star and
+    // level: a new room needs only its row in the registry.
+    private GameObject? MakeCard(Room room, IReadOnlyList<Room> rooms)
+    {
+        if (room.Card.Art is not { } art || room.Card.At is not { } at)
+        {
+            Log.Warning($"selection page: no card \"{room.Card.Name}\" for level {room.Level}, and its row names no art and place for one");
+            return null;
+        }
+        GameObject? template = null;
+        Room? templateRoom = null;
+        for (var i = 0; i < rooms.Count && template == null; i++)
+        {
+            templateRoom = rooms[i];
+            template = Runtime.Find(templateRoom.Card.Name);
+        }
+        if (template == null) return null;
+
+        var card = Runtime.Copy(template, new Vector3(at.X, at.Y, template.WorldPosition.Z));
+        if (template.Parent is { } parent) card.SetParent(parent, keepWorldPosition: true);
+        card.Name = room.Card.Name;
+        if (card.GetComponent<SpriteRenderer>() is { } sprite) sprite.Art = art;
+        if (card.GetComponent<SpriteButton>() is { Binding: { } binding } button) button.Binding = binding with { Arg = room.Level };
+        for (var i = 0; i < card.ChildCount; i++)
+        {
+            var child = card.GetChild(i);
+            if (child.Name != templateRoom!.Card.Star) continue;
+            child.Name = room.Card.Star;
+            child.Hide();
+        }
+        return card;
     }
 
     private static void Bouncy(GameObject? o)
@@ -38,27 +72,15 @@ public sealed class selectionscript : Script
         a.DefineState(TapState, TapBounce);
     }
 
-    /// <summary>Scene numbers of the six levels, by level.</summary>
-    public static int? SceneNumberOf(int level) => level switch
-    {
-        1 => 8,
-        2 => 5,
-        3 => 9,
-        4 => 3,
-        5 => 6,
-        6 => 7,
-        _ => null,
-    };
-
     public IEnumerator<float> loadscene(int level)
     {
-        if (SceneNumberOf(level) is not { } number || chosen) yield break;
+        if (RoomRegistry.Of(Runtime).Level(level) is not { } room || chosen) yield break;
         chosen = true;
         Obj("click").Audio.Play();
         Settings.SetInt("level", level);
-        Cheer(Cards[level - 1]);
+        Cheer(room.Card.Name);
         yield return 0.2f;
-        LoadingScene.SceneNumber = number;
+        LoadingScene.SceneNumber = room.SceneNumber;
         LoadScene("LoadingScene");
     }
 

@@ -1,15 +1,15 @@
 using System.Numerics;
 using Sudsy.Engine;
-using Sudsy.Game.shell;
+using Sudsy.Game.levels.kit;
 
 namespace Sudsy.Game.tools;
 
 /// <summary>
 /// What every draggable tool shares: the object follows the finger keeping its grab point, and springs back
 /// to where it was picked up when let go, unless a rule has taken it over first. Each level's tool class
-/// adds its click sound and its rules on top.
+/// adds its click sound and its rules on top; the moves it shares with the rooms' scripts are the kit's.
 /// </summary>
-public abstract class DragCore : Script, IPointerHandler
+public abstract class DragCore : RoomScript, IPointerHandler
 {
     // Depth of every screen-to-world conversion; never written, so always 0.
 #pragma warning disable CS0649 // kept at depth 0 on purpose
@@ -23,8 +23,6 @@ public abstract class DragCore : Script, IPointerHandler
 
     /// <summary>Name of the sound object played on press and stopped on release.</summary>
     protected abstract string ClickSound { get; }
-
-    protected static GameManager State => GameManager.Instance;
 
     /// <summary>The grab offset of the current drag (for tests).</summary>
     internal Vector3 Offset => offset;
@@ -67,10 +65,6 @@ public abstract class DragCore : Script, IPointerHandler
 
     protected string Name => GameObject.Name;
     protected string Tag => GameObject.Tag;
-
-    /// <summary>Strictly inside the box (edges do not count).</summary>
-    protected static bool Inside(Vector3 p, float minX, float maxX, float minY, float maxY) =>
-        p.X > minX && p.X < maxX && p.Y > minY && p.Y < maxY;
 
     /// <summary>White with a new alpha (tint dropped), alpha kept unclamped. Level scripts' rinses use it too.</summary>
     protected internal static void Fade(GameObject o, float step)

@@ -16,7 +16,7 @@ internal static class HeadlessRun
 
         if (options.Stats && options.Scene == null)
         {
-            // The engine's measuring scene.
+            // The engine alone, on its measuring scene.
             var busy = BusyScene.Build();
             var (us, perFrame) = BusyScene.Measure(busy, options.Frames ?? 6000);
             stdout.WriteLine($"busy scene (500 objects, 50 tweens, 20 sequences, a drag): frame work {us:0.0} us, allocated {perFrame:0} bytes/frame");

@@ -96,6 +96,7 @@ internal sealed class Session : IDisposable
         {
             // A broken first scene would leave an empty window; say what and where instead.
             content.Validate(options.Scene ?? content.BuildOrder[0]);
+            SudsyGame.CheckGameContent(content);
         }
         catch (ContentException e)
         {

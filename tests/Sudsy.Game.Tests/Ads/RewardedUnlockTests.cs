@@ -254,6 +254,30 @@ public sealed class RewardedUnlockTests
         Assert.False(button.HasComponent<Parvex_Rewarded_tk2d>());
     }
 
+    [Theory]
+    [InlineData("scene changed")]
+    [InlineData("button destroyed")]
+    [InlineData("button unlocked meanwhile")]
+    public void A_video_watched_to_its_end_is_kept_even_when_its_button_is_gone_before_the_reward(string meanwhile)
+    {
+        using var run = Start(firstFills: false, SecondVideo.none);
+        var (button, _, _) = SpriteButton<Parvex_Rewarded_tk2d>(run, "sheet5");
+        run.Frames(2);
+        var component = button.GetComponent<Parvex_Rewarded_tk2d>()!;
+        // The result comes in; its reward waits for the start of the next frame on the game's thread.
+        component.HandleShowResult(Sudsy.Game.ads.networks.VideoResult.Finished);
+        switch (meanwhile)
+        {
+            case "scene changed": run.Runtime.LoadSceneNow("mainpage"); break;
+            case "button destroyed": run.Runtime.Destroy(button); break;
+            default: button.DestroyComponent(component); break;
+        }
+        Assert.Equal(0, run.Settings.GetInt("sheet5"));
+        run.Frames(1);
+        Assert.Equal(1, run.Settings.GetInt("sheet5"));
+        Assert.Empty(run.Errors);
+    }
+
     [Fact]
     public void The_stand_in_delivers_results_and_load_failures_off_the_games_thread()
     {

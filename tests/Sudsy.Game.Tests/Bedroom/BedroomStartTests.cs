@@ -76,8 +76,8 @@ public class BedroomStartTests
     [Fact]
     public void Room_four_of_the_selection_page_opens_the_bedroom()
     {
-        Assert.Equal(3, selectionscript.SceneNumberOf(4));
-        Assert.Equal("bedroom", LoadingScene.SceneFor(3));
+        Assert.Equal(3, Rooms.Registry.Level(4)!.SceneNumber);
+        Assert.Equal("bedroom", Rooms.Registry.SceneFor(3));
         using var run = new LevelRun("selectionscene");
         run.Replay("wait 30\ntap @level4\nexpect scene LoadingScene within 60\nexpect scene bedroom within 1200\n");
         Assert.Equal(4, run.Settings.GetInt("level"));

@@ -53,7 +53,7 @@ public sealed class CornerTests
             [PopUpScript.ConsentKey] = 1, [GrownUpSettings.MusicVolume] = 40, [GrownUpSettings.Kiosk] = 1, [GrownUpSettings.TimeLimit] = 15,
         };
         var cleared = new List<string> { "unlock", "level" };
-        for (var level = 1; level <= FinishedRooms.Levels; level++) cleared.Add(FinishedRooms.Key(level)!);
+        foreach (var room in Rooms.Registry.Rooms) cleared.Add(room.Finished);
         cleared.AddRange(unlockKeys);
         foreach (var (k, v) in kept) run.Settings.SetInt(k, v);
         foreach (var k in cleared) run.Settings.SetInt(k, k == "unlock" ? 4 : 1);

@@ -34,7 +34,7 @@ public sealed class PlayTimeTests : IDisposable
         run.Replay("tap @next\nexpect scene LoadingScene within 400\nexpect scene restscene within 3");
         Assert.Contains(run.Log.Lines, l => l.Text.Contains("time to rest", StringComparison.Ordinal));
         // The room's own "next" did all it does: the star of the room finished is there.
-        Assert.Equal(1, run.Settings.GetInt(FinishedRooms.Key(1)!));
+        Assert.Equal(1, run.Settings.GetInt(Rooms.Registry.Level(1)!.Finished));
     }
 
     [Theory]

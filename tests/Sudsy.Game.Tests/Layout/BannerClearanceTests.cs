@@ -62,7 +62,8 @@ public static class Touchables
 
 public class BannerClearanceTests
 {
-    public static TheoryData<string, BannerPlace> Screens => new()
+    // Where each screen's rules put its banner; the reception shows none (its own test below).
+    private static readonly Dictionary<string, BannerPlace> Places = new()
     {
         { "mainpage", BannerPlace.TopLeft },
         { "selectionscene", BannerPlace.TopLeft },
@@ -75,16 +76,28 @@ public class BannerClearanceTests
         { "poolscene", BannerPlace.TopLeft },
     };
 
+    /// <summary>The two pages with a banner and every room scene of the registry.</summary>
+    public static TheoryData<string> Screens()
+    {
+        var rows = new TheoryData<string> { "mainpage", "selectionscene" };
+        foreach (var scene in Rooms.Scenes) rows.Add(scene);
+        return rows;
+    }
+
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Nothing_a_child_touches_lies_under_the_banner(string scene, BannerPlace place)
+    public void Nothing_a_child_touches_lies_under_the_banner(string scene)
     {
         using var run = new AdRun();
         run.ToMainPage();
         run.Frames(30);
         if (scene != "mainpage") run.Runtime.LoadSceneNow(scene);
         run.Frames(30);
-        Assert.Equal(place, Assert.Single(AdRun.Banners).Place);
+        // A room that shows no banner (the reception) has nothing under one.
+        var known = Places.TryGetValue(scene, out var place);
+        if (AdRun.Banners.Count == 0 && !known) return;
+        var shown = Assert.Single(AdRun.Banners).Place;
+        if (known) Assert.Equal(place, shown);
         Assert.NotEmpty(Touchables.Of(run.Runtime));
         // 16:9, 4:3, 16:10 and 21:9 windows: at 4:3 the banner sits above the frame, at 21:9 nearer the middle.
         foreach (var (w, h) in new[] { (1280, 720), (1024, 768), (1920, 1200), (2560, 1080) })

@@ -23,7 +23,7 @@ public class LoadingSceneTests
     [InlineData(10, null)]
     [InlineData(11, null)]
     [InlineData(-1, null)]
-    public void Scene_numbers_name_their_scenes(int number, string? scene) => Assert.Equal(scene, LoadingScene.SceneFor(number));
+    public void Scene_numbers_name_their_scenes(int number, string? scene) => Assert.Equal(scene, Rooms.Registry.SceneFor(number));
 
     /// <summary>The main page reached through the splash (so the ad manager lives), then the loading scene for a number.</summary>
     private static AdRun LoadingFor(int number)
@@ -58,7 +58,7 @@ public class LoadingSceneTests
         Assert.Equal(advert ? 1 : 0, run.Count("HandleAdOpened event received"));
         Assert.Equal(0, run.Count(SecondNetwork));
         if (advert) Assert.InRange(fillAtRequest!.Value, 0.8f, 0.8034f);
-        var expected = LoadingScene.SceneFor(number)!;
+        var expected = Rooms.Registry.SceneFor(number)!;
         run.Frames(1);
         Assert.Equal(expected, run.Runtime.SceneName);
         Assert.Equal(1, LoadingScene.loadNumber);

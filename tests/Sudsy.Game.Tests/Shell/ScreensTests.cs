@@ -24,6 +24,28 @@ public class ScreensTests
             Assert.Equal(Activator.CreateInstance(f.FieldType), f.GetValue(state));
     }
 
+    private sealed class AtticFlags
+    {
+        public bool Dusted;
+        public int Boxes;
+    }
+
+    [Fact]
+    public void A_later_rooms_own_flags_live_beside_the_shared_ones_for_the_run_and_go_with_a_new_run()
+    {
+        using (new GameRun())
+        {
+            var flags = GameManager.Instance.Room<AtticFlags>();
+            Assert.False(flags.Dusted);
+            flags.Dusted = true;
+            flags.Boxes = 3;
+            Assert.Same(flags, GameManager.Instance.Room<AtticFlags>());
+            Assert.Equal(3, GameManager.Instance.Room<AtticFlags>().Boxes);
+        }
+        using (new GameRun())
+            Assert.Equal(0, GameManager.Instance.Room<AtticFlags>().Boxes);
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(1, 1)]

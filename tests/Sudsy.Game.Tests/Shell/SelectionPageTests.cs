@@ -16,11 +16,11 @@ public class SelectionPageTests
     public void A_star_shows_on_each_finished_room_and_on_no_other(string finished)
     {
         var levels = finished.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
-        var settings = levels.ToDictionary(l => FinishedRooms.Key(l)!, _ => 1);
+        var settings = levels.ToDictionary(l => Rooms.Registry.Level(l)!.Finished, _ => 1);
         using var run = new GameRun("selectionscene", settings);
         run.Frames(2);
-        for (var level = 1; level <= FinishedRooms.Levels; level++)
-            Assert.True(levels.Contains(level) == run.Obj($"star{level}").Renderer.Visible, $"star{level}");
+        foreach (var room in Rooms.Registry.Rooms)
+            Assert.True(levels.Contains(room.Level) == run.Obj(room.Card.Star).Renderer.Visible, room.Card.Star);
     }
 
     [Theory]
@@ -39,14 +39,29 @@ public class SelectionPageTests
     [InlineData(0)]
     [InlineData(7)]
     [InlineData(-1)]
-    public void A_number_that_is_no_level_has_no_key_and_marks_nothing(int level)
+    public void A_number_that_is_no_level_has_no_room_and_opens_nothing(int level)
     {
-        using var run = new GameRun();
-        Assert.Null(FinishedRooms.Key(level));
-        Assert.False(FinishedRooms.IsFinished(run.Settings, level));
+        Assert.Null(Rooms.Registry.Level(level));
+        using var run = new GameRun("selectionscene");
+        run.Frames(2);
         var before = run.Settings.Snapshot().Count;
-        FinishedRooms.Mark(run.Settings, level);
+        run.Replay($"step @selection loadscene {level}\nwait 30\nexpect scene selectionscene");
         Assert.Equal(before, run.Settings.Snapshot().Count);
+    }
+
+    [Theory]
+    [InlineData(1, 8, "finished_1")]
+    [InlineData(2, 5, "finished_2")]
+    [InlineData(3, 9, "finished_3")]
+    [InlineData(4, 3, "finished_4")]
+    [InlineData(5, 6, "finished_5")]
+    [InlineData(6, 7, "finished_6")]
+    public void Each_level_leads_to_its_scene_number_and_keeps_its_own_finished_key(int level, int number, string key)
+    {
+        var room = Rooms.Registry.Level(level)!;
+        Assert.Equal(number, room.SceneNumber);
+        Assert.Equal(key, room.Finished);
+        Assert.Equal($"level{level}", room.Card.Name);
     }
 
     [Fact]
@@ -88,22 +103,36 @@ public class SelectionPageTests
         run.Replay("wait 11\nexpect scene selectionscene\nexpect scene LoadingScene within 2");
     }
 
+    /// <summary>Every room scene, with the level its "next" finishes: only a room's last scene finishes it.</summary>
+    public static TheoryData<string, int> RoomScenes()
+    {
+        var rows = new TheoryData<string, int>();
+        foreach (var room in Rooms.Registry.Rooms)
+            for (var i = 0; i < room.Scenes.Count; i++) rows.Add(room.Scenes[i].Scene!, i == room.Scenes.Count - 1 ? room.Level : 0);
+        return rows;
+    }
+
+    [Fact]
+    public void The_kitchen_and_the_laundry_hand_on_and_their_second_scenes_finish_their_levels()
+    {
+        var rows = ((IEnumerable<object[]>)RoomScenes()).ToDictionary(r => (string)r[0], r => (int)r[1]);
+        Assert.Equal(0, rows["kitchenscene"]);
+        Assert.Equal(2, rows["fridgescene"]);
+        Assert.Equal(0, rows["laundaryscene"]);
+        Assert.Equal(5, rows["laundrydryscene"]);
+        Assert.Equal(1, rows["receptionscene"]);
+    }
+
     [Theory]
-    [InlineData("receptionscene", "selectionobject", 1)]
-    [InlineData("fridgescene", "fridgeobject", 2)]
-    [InlineData("washroomscene", "washobject", 3)]
-    [InlineData("bedroom", "mainObject", 4)]
-    [InlineData("laundrydryscene", "dryobject", 5)]
-    [InlineData("poolscene", "poolobject", 6)]
-    [InlineData("kitchenscene", "kitchenobject", 0)] // the fridge follows: level 2 is not over yet
-    [InlineData("laundaryscene", "laundryobject", 0)] // the drying line follows
-    public void The_last_scene_of_a_level_marks_it_finished_when_its_next_is_pressed(string scene, string holder, int level)
+    [MemberData(nameof(RoomScenes))]
+    public void The_last_scene_of_a_level_marks_it_finished_when_its_next_is_pressed(string scene, int level)
     {
         using var run = new GameRun(scene);
         run.Frames(2);
+        var holder = run.Runtime.FindObjectOfType<Sudsy.Game.levels.kit.LevelScript>()!.GameObject.Name;
         run.Replay($"step @{holder} nextbutton\nwait 2");
-        for (var l = 1; l <= FinishedRooms.Levels; l++)
-            Assert.True((l == level) == run.Settings.HasKey(FinishedRooms.Key(l)!), $"{scene}: finished_{l}");
-        if (level > 0) Assert.Equal(1, run.Settings.GetInt(FinishedRooms.Key(level)!));
+        foreach (var room in Rooms.Registry.Rooms)
+            Assert.True((room.Level == level) == run.Settings.HasKey(room.Finished), $"{scene}: {room.Finished}");
+        if (level > 0) Assert.Equal(1, run.Settings.GetInt(Rooms.Registry.Level(level)!.Finished));
     }
 }

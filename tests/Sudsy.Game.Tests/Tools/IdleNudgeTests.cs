@@ -66,14 +66,7 @@ public sealed class NudgeRig
 public class IdleNudgeTests(ITestOutputHelper output)
 {
     [Theory]
-    [InlineData("receptionscene")]
-    [InlineData("kitchenscene")]
-    [InlineData("fridgescene")]
-    [InlineData("washroomscene")]
-    [InlineData("bedroom")]
-    [InlineData("laundaryscene")]
-    [InlineData("laundrydryscene")]
-    [InlineData("poolscene")]
+    [MemberData(nameof(Rooms.SceneRows), MemberType = typeof(Rooms))]
     public void Every_room_left_alone_nudges_something_waiting_and_never_the_hand_or_a_way_out(string scene)
     {
         using var run = new GameRun(scene);

@@ -21,9 +21,7 @@ public class RoomAllocationTests
     }
 
     [Theory]
-    [InlineData("receptionscene")]
-    [InlineData("kitchenscene")]
-    [InlineData("fridgescene")]
+    [MemberData(nameof(Rooms.SceneRows), MemberType = typeof(Rooms))]
     public void An_idle_room_allocates_nothing_per_frame(string scene)
     {
         using var run = new LevelRun(scene);

@@ -85,15 +85,17 @@ public class RoomFinishTests
         Assert.True(finish.Begun);
     }
 
+    /// <summary>Every scene of every room, with its room's replay and which press of "next" ends it.</summary>
+    public static TheoryData<string, string, int> RoomEnds()
+    {
+        var rows = new TheoryData<string, string, int>();
+        foreach (var room in Rooms.Registry.Rooms)
+            for (var i = 0; i < room.Scenes.Count; i++) rows.Add(Rooms.ReplayOf(room), room.Scenes[i].Scene!, i + 1);
+        return rows;
+    }
+
     [Theory]
-    [InlineData("reception.replay", "receptionscene", 1)]
-    [InlineData("kitchen.replay", "kitchenscene", 1)]
-    [InlineData("kitchen.replay", "fridgescene", 2)]
-    [InlineData("washroom.replay", "washroomscene", 1)]
-    [InlineData("bedroom.replay", "bedroom", 1)]
-    [InlineData("laundry.replay", "laundaryscene", 1)]
-    [InlineData("laundry.replay", "laundrydryscene", 2)]
-    [InlineData("pool.replay", "poolscene", 1)]
+    [MemberData(nameof(RoomEnds))]
     public void Each_room_played_to_its_end_has_its_finish_once_before_next_is_pressed(string replay, string scene, int nth)
     {
         // The room's own replay, up to its nth press of "next".

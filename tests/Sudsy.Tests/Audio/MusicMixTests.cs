@@ -24,7 +24,7 @@ public class MusicMixTests
     }
 
     /// <summary>The loudest 100 ms of one clip played through the mix, in dBFS; null when OpenAL cannot write its mix here.</summary>
-    private static double? Mixed(string clip, string seconds, float volume)
+    private static async Task<double?> Mixed(string clip, string seconds, float volume)
     {
         var id = Guid.NewGuid().ToString("N");
         var wav = Path.Combine(Path.GetTempPath(), $"sudsy-mix-{id}.wav");
@@ -32,7 +32,7 @@ public class MusicMixTests
         File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
         try
         {
-            var (exit, stdout, stderr) = AudioDeviceTests.RunProbe(new Dictionary<string, string?> { ["ALSOFT_CONF"] = conf },
+            var (exit, stdout, stderr) = await AudioProbeRuns.Probe(new Dictionary<string, string?> { ["ALSOFT_CONF"] = conf },
                 "play", AudioTestFiles.SoundsDir, clip, seconds, volume.ToString(CultureInfo.InvariantCulture));
             if (exit == 3) return null;
             Assert.True(exit == 0, $"probe exit {exit}: {stdout} {stderr}");
@@ -51,12 +51,16 @@ public class MusicMixTests
     }
 
     [SkippableFact]
-    public void The_tune_sits_8_to_12_dB_under_the_effects_in_the_real_mix()
+    public async Task The_tune_sits_8_to_12_dB_under_the_effects_in_the_real_mix()
     {
-        // A good stretch of the tune, so its loudest moment is in it.
-        var music = Mixed("bg_music", "14", MusicVolume());
+        // A good stretch of the tune, so its loudest moment is in it. Each clip plays in real time, in a probe of
+        // its own: all of them side by side.
+        var tune = Mixed("bg_music", "14", MusicVolume());
+        var effects = Effects.ToDictionary(e => e, e => Mixed(e, "-", 1f));
+        var music = await tune;
         Skip.If(music == null, "OpenAL on this machine could not open its wave-file writer");
-        var levels = Effects.ToDictionary(e => e, e => Mixed(e, "-", 1f)!.Value);
+        var levels = new Dictionary<string, double>();
+        foreach (var (e, mixed) in effects) levels[e] = (await mixed)!.Value;
         var middle = levels.Values.Order().ElementAt(levels.Count / 2);
         var table = string.Join(", ", levels.Select(p => $"{p.Key} {p.Value:0.0}"));
         var under = middle - music.Value;

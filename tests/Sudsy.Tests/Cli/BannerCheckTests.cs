@@ -1,35 +1,54 @@
 using Sudsy.Cli;
-using Sudsy.Game;
 
 namespace Sudsy.Tests.Cli;
 
-/// <summary>The content check lists anything a child must touch that lies under its scene's banner.</summary>
-[Collection(ProgramRuns.Name)]
-public sealed class BannerCheckTests : IDisposable
+/// <summary>
+/// The content check lists anything a child must touch that lies under its scene's banner. Every case is a program
+/// run of its own (a whole check takes seconds), all of them side by side.
+/// </summary>
+public sealed class BannerCheckTests(CheckRuns runs) : IClassFixture<CheckRuns>
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("sudsy-banner-").FullName;
+    private const string Checkout = "the checkout";
+    private const string Dimmer = "dimmer";
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
-    [Theory]
     // The bedroom's banner is at the top right (x 1.33..5.33, y 2.37..3 at 16:9).
-    [InlineData(3, 2.7, true)]
-    [InlineData(1.2, 2.7, true)]   // its edge reaches in
-    [InlineData(-3, 2.7, false)]   // the other corner
-    [InlineData(3, 1.5, false)]    // just below
-    public void A_collider_under_the_banner_fails_the_check(float x, float y, bool listed)
+    public static TheoryData<float, float, bool> UnderBanner => new()
     {
-        var content = ContentCopy.Make(_dir);
+        { 3, 2.7f, true },
+        { 1.2f, 2.7f, true },   // its edge reaches in
+        { -3, 2.7f, false },    // the other corner
+        { 3, 1.5f, false },     // just below
+    };
+
+    // The bedroom with one more object first in its list.
+    private static Action<string> InBedroom(string json) => content =>
+    {
         var file = Path.Combine(content, "scenes", "bedroom.json");
         var text = File.ReadAllText(file);
         var at = text.IndexOf("\"objects\": [", StringComparison.Ordinal) + "\"objects\": [".Length;
-        var extra = FormattableString.Invariant($"{{ \"name\": \"underbanner\", \"position\": [{x}, {y}], \"collider\": {{ \"size\": [0.6, 0.6] }} }},");
-        File.WriteAllText(file, text.Insert(at, extra));
-        var stderr = new StringWriter();
+        File.WriteAllText(file, text.Insert(at, json));
+    };
 
-        var code = Program.Run(["--check-content", "--content", content], new StringWriter(), stderr);
+    private static (string Key, Action<string>? Change) Case(float x, float y) => (FormattableString.Invariant($"{x},{y}"),
+        InBedroom(FormattableString.Invariant($"{{ \"name\": \"underbanner\", \"position\": [{x}, {y}], \"collider\": {{ \"size\": [0.6, 0.6] }} }},")));
 
-        var named = stderr.ToString().Split('\n').Where(l => l.Contains("\"underbanner\"", StringComparison.Ordinal)).ToList();
+    private static readonly Action<string> DimmerInBedroom = InBedroom("{ \"name\": \"dimmer\", \"collider\": { \"size\": [16, 9] } },");
+
+    private void StartAll()
+    {
+        runs.StartAll(UnderBanner.Select(row => Case((float)row[0], (float)row[1])).Append((Dimmer, DimmerInBedroom)));
+        _ = runs.CheckCheckout(Checkout);
+    }
+
+    [Theory]
+    [MemberData(nameof(UnderBanner))]
+    public async Task A_collider_under_the_banner_fails_the_check(float x, float y, bool listed)
+    {
+        StartAll();
+        var (key, change) = Case(x, y);
+        var (code, _, stderr) = await runs.Check(key, change);
+
+        var named = stderr.Split('\n').Where(l => l.Contains("\"underbanner\"", StringComparison.Ordinal)).ToList();
         if (listed)
         {
             Assert.Equal(1, code);
@@ -45,26 +64,26 @@ public sealed class BannerCheckTests : IDisposable
     }
 
     [Fact]
-    public void A_popup_backdrop_under_the_banner_is_not_listed()
+    public async Task A_popup_backdrop_under_the_banner_is_not_listed()
     {
-        var content = ContentCopy.Make(_dir);
-        var file = Path.Combine(content, "scenes", "bedroom.json");
-        var text = File.ReadAllText(file);
-        var at = text.IndexOf("\"objects\": [", StringComparison.Ordinal) + "\"objects\": [".Length;
-        File.WriteAllText(file, text.Insert(at, "{ \"name\": \"dimmer\", \"collider\": { \"size\": [16, 9] } },"));
+        StartAll();
+        var (code, _, stderr) = await runs.Check(Dimmer, DimmerInBedroom);
 
-        var found = BannerCheck.Find(SudsyGame.OpenContent(content));
-
-        Assert.DoesNotContain(found, l => l.Contains("\"dimmer\"", StringComparison.Ordinal));
+        Assert.DoesNotContain("\"dimmer\"", stderr);
+        Assert.Equal(0, code);
     }
 
     [Fact]
-    public void The_known_overlaps_are_exactly_those_still_there()
+    public async Task The_known_overlaps_are_exactly_those_still_there()
     {
-        // When a room is moved clear of its banner, take its line out of BannerCheck.Known.
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (!File.Exists(Path.Combine(root.FullName, "Sudsy.slnx"))) root = root.Parent!;
-        var found = BannerCheck.Find(SudsyGame.OpenContent(Path.Combine(root.FullName, "content")), Path.Combine(root.FullName, "tests", "replays"));
-        Assert.Equal(BannerCheck.Known.Order(StringComparer.Ordinal), found.Order(StringComparer.Ordinal));
+        // When a room is moved clear of its banner, take its line out of BannerCheck.Known. The checkout's check
+        // plays the replays too, so the hint hand's later targets are in it.
+        StartAll();
+        var (code, stdout, stderr) = await runs.CheckCheckout(Checkout);
+
+        const string known = "known, being moved: ";
+        var listed = stdout.Split('\n').Where(l => l.StartsWith(known, StringComparison.Ordinal)).Select(l => l[known.Length..].TrimEnd('\r'));
+        Assert.Equal(BannerCheck.Known.Order(StringComparer.Ordinal), listed.Order(StringComparer.Ordinal));
+        Assert.True(code == 0, stderr);
     }
 }

@@ -1,8 +1,8 @@
 namespace Sudsy.Tests.Cli;
 
 /// <summary>
-/// A broken first scene (the build list's first) or build list stops the program before its first frame with one line naming the file
-/// and where in it; what only the content check can see is listed there.
+/// A broken first scene (the build list's first), build list or room registry stops the program before its first frame with one
+/// line naming the file and where in it (what only the content check can see: <see cref="ContentCheckCommandTests"/>).
 /// </summary>
 [Collection(ProgramRuns.Name)]
 public sealed class BrokenContentTests : IDisposable
@@ -22,6 +22,8 @@ public sealed class BrokenContentTests : IDisposable
     [InlineData("scenes/build.json", "{\"scenes\": []}", "build.json")]
     [InlineData("scenes/build.json", "{\"scenes\": [\"nowhere\"]}", "nowhere")]
     [InlineData("scenes/build.json", "not json", "build.json")]
+    [InlineData("rooms.json", "not json", "rooms.json: line 1")]
+    [InlineData("rooms.json", "{\"rooms\": [ {\"level\": 1, \"scenes\": [{\"scene\": \"nowhere\", \"number\": 8}]} ]}", "rooms.json: $.rooms[0].scenes[0].scene")]
     public void A_broken_start_is_one_line_and_code_two(string file, string text, string named)
     {
         var content = ContentCopy.Make(_dir);
@@ -36,21 +38,5 @@ public sealed class BrokenContentTests : IDisposable
         Assert.True(lines.Length == 1, $"expected one line, got:\n{stderr}");
         Assert.StartsWith("sudsy: ", lines[0]);
         Assert.Contains(named, lines[0]);
-    }
-
-    [Theory]
-    [InlineData("{\"objects\": [ {\"name\": \"a\", \"sprite\": {\"art\": \"../../etc/passwd\"}} ]}", "../../etc/passwd")]
-    [InlineData("{\"objects\": [ {\"name\": \"a\", \"sprite\": {\"art\": \"common/nosuch.svg\"}} ]}", "common/nosuch.svg")]
-    [InlineData("{\"objects\": [ {\"name\": \"a\", \"button\": {\"target\": \"nobody\", \"step\": \"x\"}} ]}", "\"nobody\"")]
-    public void What_only_the_content_check_sees_is_listed_there(string splash, string named)
-    {
-        var content = ContentCopy.Make(_dir);
-        File.WriteAllText(Path.Combine(content, "scenes", "splash.json"), splash);
-        var stderr = new StringWriter();
-
-        var code = Program.Run(["--check-content", "--content", content], new StringWriter(), stderr);
-
-        Assert.Equal(1, code);
-        Assert.Contains(stderr.ToString().Split('\n'), l => l.Contains("splash.json", StringComparison.Ordinal) && l.Contains(named, StringComparison.Ordinal));
     }
 }

@@ -6,15 +6,17 @@ namespace Sudsy.Tests.Robustness;
 
 /// <summary>
 /// The game killed outright (kill -9) at many instants, while it starts, loads scenes and writes settings:
-/// the settings file always reads back whole, and every value written before the kill is still there.
+/// the settings file always reads back whole, and every value written before the kill is still there. The runs
+/// go in a few chains side by side, each chain one settings file that its runs write into after each other.
 /// </summary>
 public sealed class KillSweepTests : IDisposable
 {
     private const int Runs = 24;
+    private const int Chains = 8;
     private const int WritesPerRun = 120;
 
     private readonly string _dir = Directory.CreateTempSubdirectory("sudsy-kill-").FullName;
-    private string SettingsFile => Path.Combine(_dir, "settings.json");
+    private string SettingsFile(int chain) => Path.Combine(_dir, $"settings{chain}.json");
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
@@ -64,36 +66,46 @@ public sealed class KillSweepTests : IDisposable
         var span = (int)Math.Max(200, timer.ElapsedMilliseconds * 1.1);
 
         var random = new Random(1224);
+        var delays = new int[Runs];
+        for (var run = 0; run < Runs; run++) delays[run] = random.Next(span);
         var survived = new int[Runs];
-        for (var run = 0; run < Runs; run++)
+        Parallel.For(0, Chains, new ParallelOptions { MaxDegreeOfParallelism = Chains }, chain =>
         {
-            var delay = random.Next(span);
-            using (var p = Start(Script(run), SettingsFile))
-            {
-                Thread.Sleep(delay);
-                if (!p.HasExited) p.Kill(entireProcessTree: true);
-                p.WaitForExit(10_000);
-            }
-
-            var log = new Log();
-            var settings = new FileSettings(SettingsFile, log);
-            Assert.True(log.Lines.Count == 0, $"run {run} killed after {delay} ms: {string.Join(" | ", log.Lines.Select(l => l.Text))}");
-            var values = settings.Snapshot();
-            for (var r = 0; r <= run; r++)
-            {
-                var kept = 0;
-                while (kept < WritesPerRun && values.TryGetValue($"r{r}_{kept + 1}", out var v) && v == kept + 1) kept++;
-                for (var i = kept + 1; i <= WritesPerRun; i++)
-                    Assert.False(values.ContainsKey($"r{r}_{i}"), $"run {r}: value {i} kept though {kept + 1} was lost (killed after {delay} ms)");
-                Assert.True(kept >= survived[r], $"run {r}: {survived[r]} values were kept, now {kept}");
-                survived[r] = kept;
-            }
-        }
+            for (var run = chain; run < Runs; run += Chains) KillAndCheck(run, delays[run], chain, survived);
+        });
 
         // The sweep must have hit both ends: some runs killed before any write, some in the middle of them.
         Assert.Contains(survived, k => k > 0 && k < WritesPerRun);
         // A normal start afterwards leaves no temporary file behind.
-        _ = new FileSettings(SettingsFile, new Log());
-        Assert.False(File.Exists(SettingsFile + ".tmp"));
+        for (var chain = 0; chain < Chains; chain++)
+        {
+            _ = new FileSettings(SettingsFile(chain), new Log());
+            Assert.False(File.Exists(SettingsFile(chain) + ".tmp"));
+        }
+    }
+
+    // One run of a chain killed after the delay; then every run of the chain so far must read back unbroken.
+    private void KillAndCheck(int run, int delay, int chain, int[] survived)
+    {
+        using (var p = Start(Script(run), SettingsFile(chain)))
+        {
+            Thread.Sleep(delay);
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+            p.WaitForExit(10_000);
+        }
+
+        var log = new Log();
+        var settings = new FileSettings(SettingsFile(chain), log);
+        Assert.True(log.Lines.Count == 0, $"run {run} killed after {delay} ms: {string.Join(" | ", log.Lines.Select(l => l.Text))}");
+        var values = settings.Snapshot();
+        for (var r = chain; r <= run; r += Chains)
+        {
+            var kept = 0;
+            while (kept < WritesPerRun && values.TryGetValue($"r{r}_{kept + 1}", out var v) && v == kept + 1) kept++;
+            for (var i = kept + 1; i <= WritesPerRun; i++)
+                Assert.False(values.ContainsKey($"r{r}_{i}"), $"run {r}: value {i} kept though {kept + 1} was lost (killed after {delay} ms)");
+            Assert.True(kept >= survived[r], $"run {r}: {survived[r]} values were kept, now {kept}");
+            survived[r] = kept;
+        }
     }
 }

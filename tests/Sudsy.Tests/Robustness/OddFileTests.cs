@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Sudsy.Tests.Cli;
 
 namespace Sudsy.Tests.Robustness;
 
@@ -7,7 +8,7 @@ namespace Sudsy.Tests.Robustness;
 /// Pipes, devices and other files that are not regular where the game opens a file: each is one line, never a
 /// hang. Run as separate programs, so a hang is a failed test rather than a stuck suite.
 /// </summary>
-public sealed class OddFileTests : IDisposable
+public sealed class OddFileTests(CheckRuns checks) : IDisposable, IClassFixture<CheckRuns>
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sudsy-odd-").FullName;
 
@@ -67,19 +68,32 @@ public sealed class OddFileTests : IDisposable
         Assert.Contains(input, line);
     }
 
-    [Theory]
-    [InlineData("scenes/privacyscene.json", "--headless")]
-    [InlineData("scenes/mainpage.json", "--check-content")]
-    [InlineData("art/common/close.svg", "--check-content")]
-    [InlineData("sounds/pop.json", "--check-content")]
-    [InlineData("prefabs/popup.json", "--check-content")]
-    public void A_content_file_that_is_a_pipe_is_named_in_one_line(string file, string mode)
+    public static TheoryData<string, string> PipedContent => new()
     {
-        var content = ContentCopy.Make(_dir);
-        MakeFifo(Path.Combine(content, file));
-        var (code, stderr) = mode == "--headless"
-            ? Run("--headless", "--frames", "3", "--content", content, "--settings", Path.Combine(_dir, "s.json"))
-            : Run("--check-content", "--content", content);
+        { "scenes/privacyscene.json", "--headless" },
+        { "scenes/mainpage.json", "--check-content" },
+        { "art/common/close.svg", "--check-content" },
+        { "sounds/pop.json", "--check-content" },
+        { "prefabs/popup.json", "--check-content" },
+    };
+
+    private static Action<string> PipeAt(string file) => content => MakeFifo(Path.Combine(content, file));
+
+    [Theory]
+    [MemberData(nameof(PipedContent))]
+    public async Task A_content_file_that_is_a_pipe_is_named_in_one_line(string file, string mode)
+    {
+        // The content checks take a second each: they run side by side, as programs of their own.
+        checks.StartAll(PipedContent.Where(row => (string)row[1] == "--check-content").Select(row => ((string)row[0], (Action<string>?)PipeAt((string)row[0]))));
+        int code;
+        string stderr;
+        if (mode == "--headless")
+        {
+            var content = ContentCopy.Make(_dir);
+            MakeFifo(Path.Combine(content, file));
+            (code, stderr) = Run("--headless", "--frames", "3", "--content", content, "--settings", Path.Combine(_dir, "s.json"));
+        }
+        else (code, _, stderr) = await checks.Check(file, PipeAt(file));
         Assert.Equal(mode == "--headless" ? 2 : 1, code);
         Assert.Contains(stderr.Split('\n'), l => l.Contains(Path.GetFileName(file), StringComparison.Ordinal) && l.Contains("regular", StringComparison.Ordinal));
     }

@@ -117,6 +117,19 @@ public static class BedroomTables
     public static readonly Spot BottleOnWindow = new(-1.84f, -0.14f);
     public const float BottleTip = 40f;
 
+    /// <summary>The wash bottle at the window: it tips, its drop stays on the window, and it goes.</summary>
+    public static readonly TipDrop WindowDrop = new("washbottle", "drop", "window1")
+    {
+        Before = 1f, Angle = BottleTip, DropAfter = 1f, StickAfter = 1f, LeaveAfter = 1f, LeaveX = OffRight,
+    };
+
+    /// <summary>The attention pulse of the next thing to use; the menu's first buttons pulse less.</summary>
+    public const float NextPulse = 1.2f;
+    public const float MenuPulse = 1.1f;
+
+    /// <summary>The sponge and the shower go this long after the window's foam is full.</summary>
+    public const float AfterFoam = 1f;
+
     /// <summary>Sheet designs are the sprites "b1", "b2", … of the sheet's set.</summary>
     public const string SheetPrefix = "b";
 

@@ -67,7 +67,7 @@ public sealed class Drag2 : LevelTool<bedroom>
         Obj("broom").Audio.Stop();
         Celebrate();
         Level?.cwork();
-        Pulse(Obj("window"), 1.2f);
+        Pulse(Obj("window"), NextPulse);
         PointHand(HandOnWindow);
     }
 
@@ -78,7 +78,7 @@ public sealed class Drag2 : LevelTool<bedroom>
         if (!Fade(Foam)) return;
         Obj("spunch_s").Audio.Stop();
         RemoveTool();
-        MoveTo(GameObject, x: OffRight, time: 1f, delay: 1f);
-        MoveTo(Obj("shower"), x: ShowerAt.X, y: ShowerAt.Y, time: 1f, delay: 1f);
+        MoveTo(GameObject, x: OffRight, time: 1f, delay: AfterFoam);
+        MoveTo("shower", ShowerAt, delay: AfterFoam);
     }
 }

@@ -25,7 +25,7 @@ public sealed class bedroom : LevelScript
         HideAll(HiddenFirst);
         DisableColliders(ItemColliders);
         HideAll(HiddenThen);
-        Pulse(Obj("dress"), 1.2f);
+        Pulse(Obj("dress"), NextPulse);
         StartSequence(items());
         SetAlpha(Clear, 0f);
         DisableColliders(ToolColliders);
@@ -52,7 +52,7 @@ public sealed class bedroom : LevelScript
         MoveTo(Obj("shower"), x: ShowerAway, time: 1f);
         Obj("window1").Hide();
         Celebrate();
-        MoveTo(Obj("remote"), x: RemoteAt.X, y: RemoteAt.Y, time: 1f, onComplete: nameof(dragremote));
+        MoveTo("remote", RemoteAt, onComplete: nameof(dragremote));
         State.p_shower = false;
     }
 
@@ -71,13 +71,13 @@ public sealed class bedroom : LevelScript
     }
 
     /// <summary>Everything is put away: the task menu comes up.</summary>
-    public void selectitems() => MoveTo(Obj("grid"), x: GridShown.X, y: GridShown.Y, time: 1f, onComplete: nameof(maingrid));
+    public void selectitems() => MoveTo("grid", GridShown, onComplete: nameof(maingrid));
 
     /// <summary>The menu is up: its bed button pulses and is the only one that works.</summary>
     public IEnumerator<float> maingrid()
     {
         yield return 0.2f;
-        Pulse(Obj("grid1"), 1.1f);
+        Pulse(Obj("grid1"), MenuPulse);
         for (var i = 0; i < LaterMenuButtons.Length; i++) Obj(LaterMenuButtons[i]).Button.Enabled = false;
     }
 
@@ -99,14 +99,14 @@ public sealed class bedroom : LevelScript
         Celebrate();
         MoveTo(Obj("sheetgrid"), x: OffRight, time: 1f);
         MoveTo("grid", GridShown);
-        NextMenuButton("grid1", "grid2", 1.1f);
+        NextMenuButton("grid1", "grid2", MenuPulse);
     }
 
     /// <summary>The wall button: the roller comes in.</summary>
     public void paintwork()
     {
         Obj("click").Audio.Play();
-        MoveTo(Obj("roller"), x: RollerAt.X, y: RollerAt.Y, time: 1f, onComplete: nameof(dragroller));
+        MoveTo("roller", RollerAt, onComplete: nameof(dragroller));
         MoveTo("grid", GridHidden);
         PointHand(HandOnRoller);
     }
@@ -128,13 +128,13 @@ public sealed class bedroom : LevelScript
         MoveTo(Obj("roller"), x: OffRight, time: 1f);
         yield return 1f;
         MoveTo("grid", GridShown);
-        NextMenuButton("grid2", "grid3", 1.2f);
+        NextMenuButton("grid2", "grid3", NextPulse);
     }
 
     /// <summary>The floor button: the vacuum cleaner comes in.</summary>
     public void cleaner()
     {
-        MoveTo(Obj("vaccume"), x: VacuumAt.X, y: VacuumAt.Y, time: 1f, onComplete: nameof(dragcleaner));
+        MoveTo("vaccume", VacuumAt, onComplete: nameof(dragcleaner));
         Obj("click").Audio.Play();
         MoveTo("grid", GridHidden);
     }
@@ -160,7 +160,7 @@ public sealed class bedroom : LevelScript
         done.Button.Enabled = false;
         Obj("window").Button.Enabled = true;
         var next = Obj("grid4");
-        Pulse(next, 1.2f);
+        Pulse(next, NextPulse);
         next.Button.Enabled = true;
     }
 
@@ -199,16 +199,7 @@ public sealed class bedroom : LevelScript
     public IEnumerator<float> cleanwindow()
     {
         Obj("window").Button.Enabled = false;
-        yield return 1f;
-        RotateTo(Obj("washbottle"), z: BottleTip, time: 1f);
-        yield return 1f;
-        Obj("drop").Show();
-        Obj("drop_s").Audio.Play();
-        yield return 1f;
-        // The drop stays on the window when the bottle goes.
-        Obj("drop").SetParent(Obj("window1"), keepWorldPosition: true);
-        yield return 1f;
-        MoveTo(Obj("washbottle"), x: OffRight, time: 1f);
+        foreach (var wait in TipDropLeave(WindowDrop)) yield return wait;
         yield return 1f;
         MoveTo("spunch", SpongeAt);
         yield return 1f;
@@ -247,7 +238,7 @@ public sealed class bedroom : LevelScript
     public IEnumerator<float> nextbutton()
     {
         Obj("click").Audio.Play();
-        MarkFinished(4);
+        MarkFinished();
         yield return 0.2f;
         HandOver(1);
     }

@@ -84,7 +84,7 @@ public sealed class fridgescript : LevelScript
     public IEnumerator<float> nextbutton()
     {
         Obj("click").Audio.Play();
-        MarkFinished(2);
+        MarkFinished();
         yield return 0.2f;
         AdvanceProgress();
         HandOver();

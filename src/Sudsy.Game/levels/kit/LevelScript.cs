@@ -1,4 +1,3 @@
-using System.Numerics;
 using Sudsy.Engine;
 using Sudsy.Game.shell;
 using Sudsy.Game.tools;
@@ -7,14 +6,13 @@ namespace Sudsy.Game.levels.kit;
 
 /// <summary>
 /// What every room's script does alike: the overlay's load signal and where it leads, the hand-over to the
-/// loading scene, celebrations, the hint hand and handing out tools. A room's script keeps no fields: its
+/// loading scene, handing out tools and setting a scene up; the moves it shares with the tools are
+/// <see cref="RoomScript"/>'s. A room's script keeps no fields: its
 /// state lives in the shared game state and its scene objects, its numbers in its own tables.
 /// The frame order these calls rely on is written once, in the README.
 /// </summary>
-public abstract class LevelScript : Script
+public abstract class LevelScript : RoomScript
 {
-    protected static GameManager State => GameManager.Instance;
-
     /// <summary>The scene that the overlay's load signal opens.</summary>
     protected abstract string FollowUpScene { get; }
 
@@ -35,8 +33,14 @@ public abstract class LevelScript : Script
     /// <summary>Where <see cref="FinishPicture"/> hangs in the room: it flies back there.</summary>
     protected virtual string? FinishPictureHome => null;
 
-    /// <summary>The room's card on the selection page gets its star (a stored key of our own per level).</summary>
-    protected void MarkFinished(int level) => FinishedRooms.Mark(Settings, level);
+    /// <summary>
+    /// The room this scene belongs to (by the room registry) gets the star on its card: its own stored key.
+    /// A scene of no room marks nothing.
+    /// </summary>
+    protected void MarkFinished()
+    {
+        if (RoomRegistry.Of(Runtime).RoomOf(Runtime.SceneName) is { } room) FinishedRooms.Mark(Settings, room);
+    }
 
     /// <summary>Stored "load" back to 0, so a signal left from another scene does not fire here.</summary>
     protected void ClearLoadSignal() => Settings.SetInt("load", 0);
@@ -73,30 +77,6 @@ public abstract class LevelScript : Script
         if (level == unlock && unlock < int.MaxValue) Settings.SetInt("unlock", unlock + 1);
     }
 
-    /// <summary>A finished task: its effect and its sound.</summary>
-    protected void Celebrate(string effect = "star", string sound = "particle")
-    {
-        Obj(effect).Particles.Play();
-        Obj(sound).Audio.Play();
-    }
-
-    /// <summary>The hint hand shown and moving to point at a spot.</summary>
-    protected void PointHand(Spot to, float time = 1f)
-    {
-        var hand = Obj("hand");
-        hand.Show();
-        MoveTo(hand, x: to.X, y: to.Y, time: time);
-    }
-
-    /// <summary>The hint hand moving, shown or not as it is.</summary>
-    protected void MoveHand(Spot to, float time = 1f) => MoveTo(Obj("hand"), x: to.X, y: to.Y, time: time);
-
-    protected void HideHand() => Obj("hand").Hide();
-
-    /// <summary>Moves an object to a spot (x and y only).</summary>
-    protected Tween MoveTo(string name, Spot to, float time = 1f, float delay = 0f) =>
-        MoveTo(Obj(name), x: to.X, y: to.Y, time: time, delay: delay);
-
     /// <summary>Gives an object this room's tool; its collider stays as it is unless <paramref name="enable"/>.</summary>
     protected void Grant<TTool>(string name, bool enable = false) where TTool : DragCore, new()
     {
@@ -104,17 +84,6 @@ public abstract class LevelScript : Script
         o.AddComponent<TTool>();
         if (enable) o.Collider.Enabled = true;
     }
-
-    /// <summary>The next thing to use pulses and can be picked up.</summary>
-    protected void Offer(string name, float pulse = 1.2f)
-    {
-        var o = Obj(name);
-        Pulse(o, pulse);
-        o.Collider.Enabled = true;
-    }
-
-    /// <summary>Ends an object's attention pulse.</summary>
-    protected void StopPulse(string name) => ScaleTo(Obj(name), Vector3.One, 1f);
 
     // Scene-start helpers: each takes its names from the room's own tables.
 
@@ -143,7 +112,4 @@ public abstract class LevelScript : Script
     {
         for (var i = 0; i < names.Count; i++) Obj(names[i]).Renderer.SortingOrder = order;
     }
-
-    /// <summary>One step of a fade group (see <see cref="FadeGroup"/>); true when the group is done.</summary>
-    protected bool Fade(FadeGroup group) => group.Apply(Runtime);
 }

@@ -6,7 +6,7 @@ namespace Sudsy.Game.levels.kit;
 
 /// <summary>
 /// A room's tool class: the drag core plus helpers for the rules every room writes alike (placing an item from
-/// its table, the hint hand, a celebration, reaching the room's script). The room's rules stay in its class.
+/// its table, the hint hand on a press, reaching the room's script). The room's rules stay in its class.
 /// </summary>
 public abstract class LevelTool : DragCore
 {
@@ -58,7 +58,7 @@ public abstract class LevelTool : DragCore
         }
         if (p.AlsoHide != null) Obj(p.AlsoHide).Hide();
         if (p.Hand is { } h) MoveHand(h);
-        else if (p.HideHand) Obj("hand").Hide();
+        else if (p.HideHand) HideHand();
         if (p.Effect != null) Obj(p.Effect).Particles.Play();
         if (p.Sound != null) Obj(p.Sound).Audio.Play();
         if (p.Next != null)
@@ -68,7 +68,7 @@ public abstract class LevelTool : DragCore
             if (p.NextIsButton) next.Button.Enabled = true;
             else next.Collider.Enabled = true;
         }
-        if (p.NextButton is { } to) MoveTo(Obj("next"), x: to.X, y: to.Y, time: 1f);
+        if (p.NextButton is { } to) MoveTo("next", to);
         if (p.Call != null) Runtime.Steps.Invoke(Obj(LevelObject), p.Call, null);
     }
 
@@ -80,43 +80,8 @@ public abstract class LevelTool : DragCore
         return true;
     }
 
-    protected void PointHand(Spot to, float time = 1f)
-    {
-        var hand = Obj("hand");
-        hand.Show();
-        MoveTo(hand, x: to.X, y: to.Y, time: time);
-    }
-
-    protected void MoveHand(Spot to, float time = 1f) => MoveTo(Obj("hand"), x: to.X, y: to.Y, time: time);
-
-    protected void HideHand() => Obj("hand").Hide();
-
     /// <summary>Ends this object's attention pulse (a scale tween back to (1, 1, 1) over 1 s).</summary>
-    protected void StopPulse() => ScaleTo(GameObject, Vector3.One, 1f);
-
-    /// <summary>The next thing to use pulses and can be picked up (as <see cref="LevelScript"/>'s own).</summary>
-    protected void Offer(string name, float pulse = 1.2f)
-    {
-        var o = Obj(name);
-        Pulse(o, pulse);
-        o.Collider.Enabled = true;
-    }
-
-    protected void Celebrate(string effect = "star", string sound = "particle")
-    {
-        Obj(effect).Particles.Play();
-        Obj(sound).Audio.Play();
-    }
-
-    /// <summary>Plays a looping rub sound unless it already plays.</summary>
-    protected void KeepPlaying(string sound)
-    {
-        var a = Obj(sound).Audio;
-        if (!a.IsPlaying) a.Play();
-    }
-
-    /// <summary>One rubbing step of a fade group; true when it is done.</summary>
-    protected bool Fade(FadeGroup group) => group.Apply(Runtime);
+    protected void StopPulse() => StopPulse(GameObject);
 }
 
 /// <summary>A room's tool that talks to its script directly.</summary>

@@ -86,7 +86,7 @@ public sealed class Drag : LevelTool<kitchenscript>
         RemoveTool();
         GameObject.Collider.Enabled = false;
         Obj("spunch_s").Audio.Stop();
-        MoveTo(GameObject, x: SpongeAway.X, y: SpongeAway.Y, time: 1f);
+        MoveTo(GameObject, SpongeAway);
         RotateTo(Obj("tap1"), z: TapOpen, time: 1f);
         Obj("water").Particles.Play();
         Obj("tapwater").Audio.Play();

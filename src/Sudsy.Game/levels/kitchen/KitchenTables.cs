@@ -44,6 +44,16 @@ internal static class KitchenTables
 
     /// <summary>Angles of the tipped bottle and of the tap handle open and closed.</summary>
     public const float SoapTilt = -40f;
+
+    /// <summary>
+    /// The bottle over the item in the sink: it tips, its pulse ends as the drop falls, the drop slides out and stays
+    /// by the tap as the bottle tips back, and the bottle goes.
+    /// </summary>
+    public static readonly TipDrop SoapTip = new("soap", "drop", "tap")
+    {
+        Before = 1f, Angle = SoapTilt, DropAfter = 1f, EndPulse = 0.5f, Slide = DropOut, SlideAfter = 1f, StickAfter = 1.1f,
+        TipBack = true, TipBackAfter = 0f, LeaveAfter = 0.1f, LeaveTo = SoapAway,
+    };
     public const float TapOpen = -40f;
     public const float TapClosed = 0f;
 

@@ -109,22 +109,8 @@ public sealed class kitchenscript : LevelScript
     /// <summary>The bottle tips, a drop of soap falls on the item, then the sponge is handed over.</summary>
     public IEnumerator<float> dropwork()
     {
-        var soap = Obj("soap");
-        var drop = Obj("drop");
         var spunch = Obj("spunch");
-        yield return 1f;
-        RotateTo(soap, z: SoapTilt, time: 1f);
-        yield return 1f;
-        drop.Show();
-        Obj("drop_s").Audio.Play();
-        ScaleTo(soap, Vector3.One, time: 0.5f);
-        yield return 1f;
-        MoveTo(drop, x: DropOut.X, y: DropOut.Y, time: 1f, local: true);
-        yield return 1.1f;
-        drop.SetParent(Obj("tap"), keepWorldPosition: true);
-        RotateTo(soap, z: 0f, time: 1f);
-        yield return 0.1f;
-        MoveTo("soap", SoapAway);
+        foreach (var wait in TipDropLeave(SoapTip)) yield return wait;
         yield return 0.5f;
         MoveHand(HandAtSponge);
         Pulse(spunch, SpongePulse);

@@ -94,6 +94,10 @@ public static class LaundryTables
     /// <summary>Wait before the dresses of either scene become draggable.</summary>
     public const float GrantDelay = 0.2f;
 
+    /// <summary>Sorting order of the celebrations in both scenes, so they draw over the machine and the line.</summary>
+    public const int EffectOrder = 30;
+    public static readonly string[] Effects = { "star", "flower" };
+
     // ---- The drying line ----
 
     public static readonly Spot TubIn = new(-3.09f, -2.45f);

@@ -14,8 +14,6 @@ public sealed class dressdry : LevelScript
 {
     protected override string FollowUpScene => "selectionscene";
 
-    private static readonly string[] Effects = { "star", "flower" };
-
     public override void Start()
     {
         HideOverlay();
@@ -24,7 +22,7 @@ public sealed class dressdry : LevelScript
         State.d_hang = 0;
         StartSequence(dragdress());
         MoveHand(DryStartHand);
-        SetParticleOrder(30, Effects);
+        SetParticleOrder(EffectOrder, Effects);
         ClearLoadSignal();
     }
 
@@ -41,7 +39,7 @@ public sealed class dressdry : LevelScript
     public IEnumerator<float> nextbutton()
     {
         Obj("click_n").Audio.Play();
-        MarkFinished(5);
+        MarkFinished();
         yield return NextDelay;
         AdvanceProgress();
         HandOver(1);

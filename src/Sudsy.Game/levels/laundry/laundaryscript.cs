@@ -15,8 +15,6 @@ public sealed class laundaryscript : LevelScript
 {
     protected override string FollowUpScene => "laundrydryscene";
 
-    private static readonly string[] Effects = { "star", "flower" };
-
     public override void Start()
     {
         HideOverlay();
@@ -28,7 +26,7 @@ public sealed class laundaryscript : LevelScript
         g.m_move = 0;
         g.t_move = 0;
         MoveHand(LaundryStartHand);
-        SetParticleOrder(30, Effects);
+        SetParticleOrder(EffectOrder, Effects);
         ClearLoadSignal();
         Obj(Switch).Button.Enabled = false;
         ParvexAds.ShowBanner(ParvexAds.BannerPosition.TopLeft);

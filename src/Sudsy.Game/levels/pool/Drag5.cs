@@ -23,13 +23,13 @@ public sealed class Drag5 : LevelTool<poolscript>
             Obj("shower_s").Audio.Play();
         }
         // The hand moves but is not shown: a miss hides it until the soap's drop brings it back.
-        if (Tag == "items" && PressHints.TryGet("items", out var bin)) MoveHand(bin);
+        if (Tag == ItemTag && PressHints.TryGet(ItemTag, out var bin)) MoveHand(bin);
         if (Tag == "soap" && PressHints.TryGet("soap", out var dirt)) MoveHand(dirt);
     }
 
     protected override void DragRules()
     {
-        if (Tag == "items") ItemRule();
+        if (Tag == ItemTag) ItemRule();
         if (Name == "soap") TryPlace(Drops);
         if (Name == "brush" && FirstDirt.Contains(GameObject.WorldPosition)) Scrub();
         if (Name == "surf") TryPlace(Drops);
@@ -40,7 +40,7 @@ public sealed class Drag5 : LevelTool<poolscript>
     {
         // The shower's sound runs on until the rinse is done.
         if (Name == "shower") Obj("water").Particles.Stop();
-        if (Tag == "items") HideHand();
+        if (Tag == ItemTag) HideHand();
     }
 
     /// <summary>An item in the bin drops in and rides away with it; the seventh sends the bin off.</summary>
@@ -51,7 +51,7 @@ public sealed class Drag5 : LevelTool<poolscript>
         {
             GameObject.WorldPosition = ItemAtMouth;
             RemoveTool();
-            MoveTo(GameObject, x: ItemInBin.X, y: ItemInBin.Y, time: 1f);
+            MoveTo(GameObject, ItemInBin);
             GameObject.SetParent(Obj("trash"), keepWorldPosition: true);
             g.p_items++;
         }
@@ -59,9 +59,9 @@ public sealed class Drag5 : LevelTool<poolscript>
 
         Obj("star").Particles.Play();
         MoveTo(Obj("hand"), x: Away, time: 1f);
-        MoveTo(Obj("trash"), x: Away, time: 1f, delay: 1f);
-        MoveTo(Obj("grid"), x: GridShown.X, y: GridShown.Y, time: 1f, delay: 0.5f);
-        Pulse(Obj("b1"), 1.2f);
+        MoveTo(Obj("trash"), x: Away, time: 1f, delay: BinDelay);
+        MoveTo("grid", GridShown, delay: GridDelay);
+        Pulse(Obj("b1"), TaskPulse);
         g.p_items = BinGone;
     }
 
@@ -75,9 +75,9 @@ public sealed class Drag5 : LevelTool<poolscript>
         Log.Info("brush");
         Obj("spunch_s").Audio.Stop();
         MoveTo(GameObject, x: Away, time: 1f);
-        MoveTo(Obj("grid"), x: GridShown.X, y: GridShown.Y, time: 1f, delay: 0.5f);
+        MoveTo("grid", GridShown, delay: GridDelay);
         var b2 = Obj("b2");
-        Pulse(b2, 1.2f);
+        Pulse(b2, TaskPulse);
         b2.Button.Enabled = true;
         Obj("b1").Button.Enabled = false;
     }
@@ -91,11 +91,11 @@ public sealed class Drag5 : LevelTool<poolscript>
 
         Obj("spunch_s").Audio.Stop();
         MoveTo(GameObject, x: Away, time: 1f);
-        MoveTo(Obj("grid"), x: GridShown.X, y: GridShown.Y, time: 1f, delay: 0.5f);
+        MoveTo("grid", GridShown, delay: GridDelay);
         Obj("b2").Button.Enabled = false;
         Obj("b1").Button.Enabled = false;
         var b3 = Obj("b3");
-        Pulse(b3, 1.2f);
+        Pulse(b3, TaskPulse);
         b3.Button.Enabled = true;
     }
 }

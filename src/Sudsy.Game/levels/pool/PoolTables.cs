@@ -14,6 +14,9 @@ internal static class PoolTables
 
     public const int ItemCount = 7;
 
+    /// <summary>The litter's tag.</summary>
+    public const string ItemTag = "items";
+
     /// <summary>Counted past the last item once the bin has left, so its departure runs only once.</summary>
     public const int BinGone = 8;
 
@@ -60,10 +63,39 @@ internal static class PoolTables
 
     public static readonly Spot NextShown = new(4.17f, -2.57f);
 
+    // ---- Pulses, angles and waits ----
+
+    /// <summary>The attention pulse of the next task button, tool or tap handle.</summary>
+    public const float TaskPulse = 1.2f;
+
+    /// <summary>How far the soap and the cleaner tip over the dirt, and the tap handle turns to open.</summary>
+    public const float TipAngle = 40f;
+
+    /// <summary>The panel of task buttons comes back this long after a job is done; the bin leaves after a second.</summary>
+    public const float GridDelay = 0.5f;
+    public const float BinDelay = 1f;
+
+    /// <summary>A tool that has come in becomes draggable this long after.</summary>
+    public const float HandOutDelay = 0.2f;
+
+    /// <summary>From a tool's leaving to the next one coming in.</summary>
+    public const float NextToolDelay = 1f;
+
+    /// <summary>From "next" to the selection page.</summary>
+    public const float NextDelay = 0.2f;
+
+    /// <summary>The soap and the cleaner over the dirt: each tips, its drop stays, it tips back and goes with a star.</summary>
+    public static readonly TipDrop SoapTip = new("soap", "drop", "pooldirt")
+    {
+        Angle = TipAngle, DropAfter = 0.5f, StickAfter = 0f, TipBack = true, LeaveX = Away, Effect = "star",
+    };
+
+    public static readonly TipDrop SurfTip = SoapTip with { Tool = "surf", Drop = "sdrop", DropSound = null };
+
     /// <summary>Where the hint hand goes when a tool is pressed, by the tool's tag.</summary>
     public static readonly HandHints PressHints = new()
     {
-        ["items"] = HandAtBin,
+        [ItemTag] = HandAtBin,
         ["soap"] = HandAtDirt,
     };
 
@@ -72,11 +104,11 @@ internal static class PoolTables
     {
         new("soap", FirstDirt)
         {
-            Snap = new Vector3(1.62f, -1.37f, 0), KeepCollider = true, Effect = null, Sound = null, Call = "dropcall",
+            Snap = new Vector3(1.62f, -1.37f, 0), KeepCollider = true, Effect = null, Sound = null, Call = nameof(poolscript.dropcall),
         },
         new("surf", SecondDirt)
         {
-            Snap = new Vector3(0.5f, -1.01f, 0), KeepCollider = true, Effect = null, Sound = null, Call = "surfcall",
+            Snap = new Vector3(0.5f, -1.01f, 0), KeepCollider = true, Effect = null, Sound = null, Call = nameof(poolscript.surfcall),
         },
     };
 

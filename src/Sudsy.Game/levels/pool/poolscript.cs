@@ -32,7 +32,7 @@ public sealed class poolscript : LevelScript
         SetParticleOrder(EffectOrder, Celebrations);
         MoveHand(HandStart);
         Obj("handle").Button.Enabled = false;
-        if (GameObject.Tag == "items") Pulse(GameObject, 1.2f);
+        if (GameObject.Tag == ItemTag) Pulse(GameObject, TaskPulse);
         ParvexAds.ShowBanner(ParvexAds.BannerPosition.TopLeft);
     }
 
@@ -58,7 +58,7 @@ public sealed class poolscript : LevelScript
         Celebrate();
         MoveTo(shower, x: Away, time: 1f);
         var handle = Obj("handle");
-        Pulse(handle, 1.2f);
+        Pulse(handle, TaskPulse);
         handle.Button.Enabled = true;
         State.s_shower = false;
     }
@@ -82,7 +82,7 @@ public sealed class poolscript : LevelScript
     /// <summary>The litter can be picked up 0.2 s after the start.</summary>
     public IEnumerator<float> dragitems()
     {
-        yield return 0.2f;
+        yield return HandOutDelay;
         for (var i = 0; i < Items.Length; i++) Obj(Items[i]).AddComponent<Drag5>();
     }
 
@@ -93,8 +93,8 @@ public sealed class poolscript : LevelScript
         Obj("click_n").Audio.Play();
         MoveTo("grid", GridHidden);
         var soap = Obj("soap");
-        MoveTo(soap, x: SoapArrives.X, y: SoapArrives.Y, time: 1f, onComplete: nameof(dragsoap));
-        Pulse(soap, 1.2f);
+        MoveTo(soap, SoapArrives, onComplete: nameof(dragsoap));
+        Pulse(soap, TaskPulse);
         Obj("b2").Button.Enabled = false;
         Obj("b3").Button.Enabled = false;
     }
@@ -108,7 +108,7 @@ public sealed class poolscript : LevelScript
     /// <summary>A tool that has just come in becomes draggable a moment later.</summary>
     private IEnumerator<float> HandOut(string tool)
     {
-        yield return 0.2f;
+        yield return HandOutDelay;
         Grant<Drag5>(tool, enable: true);
     }
 
@@ -120,21 +120,9 @@ public sealed class poolscript : LevelScript
     {
         // The hand, not the soap: the soap pulses on while it tips and leaves.
         StopPulse("hand");
-        yield return 0.2f;
-        var soap = Obj("soap");
-        RotateTo(soap, z: 40f, time: 1f);
-        yield return 0.5f;
-        var drop = Obj("drop");
-        drop.Show();
-        Obj("drop_s").Audio.Play();
-        drop.SetParent(Obj("pooldirt"), keepWorldPosition: true);
-        yield return 0.5f;
-        RotateTo(soap, z: 0f, time: 1f);
-        yield return 0.5f;
-        MoveTo(soap, x: Away, time: 1f);
-        Celebrate();
-        yield return 1f;
-        MoveTo(Obj("brush"), x: ToolArrives.X, y: ToolArrives.Y, time: 1f, onComplete: nameof(dragbrush));
+        foreach (var wait in TipDropLeave(SoapTip)) yield return wait;
+        yield return NextToolDelay;
+        MoveTo("brush", ToolArrives, onComplete: nameof(dragbrush));
         Obj("hand").Show();
     }
 
@@ -143,8 +131,8 @@ public sealed class poolscript : LevelScript
     {
         Obj("click_n").Audio.Play();
         var surf = Obj("surf");
-        MoveTo(surf, x: ToolArrives.X, y: ToolArrives.Y, time: 1f, onComplete: nameof(dragsurf));
-        Pulse(surf, 1.2f);
+        MoveTo(surf, ToolArrives, onComplete: nameof(dragsurf));
+        Pulse(surf, TaskPulse);
         MoveTo("grid", GridHidden);
     }
 
@@ -154,22 +142,11 @@ public sealed class poolscript : LevelScript
     /// <summary>The cleaner tips and leaves its drop, then goes; the sponge comes.</summary>
     public IEnumerator<float> surfwork()
     {
-        var surf = Obj("surf");
         StopPulse("surf");
         StopPulse("b2");
-        yield return 0.2f;
-        RotateTo(surf, z: 40f, time: 1f);
-        yield return 0.5f;
-        var sdrop = Obj("sdrop");
-        sdrop.Show();
-        sdrop.SetParent(Obj("pooldirt"), keepWorldPosition: true);
-        yield return 0.5f;
-        RotateTo(surf, z: 0f, time: 1f);
-        yield return 0.5f;
-        Celebrate();
-        MoveTo(surf, x: Away, time: 1f);
-        yield return 1f;
-        MoveTo(Obj("spunch"), x: ToolArrives.X, y: ToolArrives.Y, time: 1f, onComplete: nameof(dragspunch));
+        foreach (var wait in TipDropLeave(SurfTip)) yield return wait;
+        yield return NextToolDelay;
+        MoveTo("spunch", ToolArrives, onComplete: nameof(dragspunch));
     }
 
     /// <summary>Task button 3: the hand shower comes and the rinse starts at once.</summary>
@@ -179,8 +156,8 @@ public sealed class poolscript : LevelScript
         StopPulse("b3");
         MoveTo("grid", GridHidden);
         var shower = Obj("shower");
-        MoveTo(shower, x: ToolArrives.X, y: ToolArrives.Y, time: 1f, onComplete: nameof(dragshower));
-        Pulse(shower, 1.2f);
+        MoveTo(shower, ToolArrives, onComplete: nameof(dragshower));
+        Pulse(shower, TaskPulse);
         State.s_shower = true;
     }
 
@@ -189,7 +166,7 @@ public sealed class poolscript : LevelScript
     {
         var handle = Obj("handle");
         StopPulse("handle");
-        RotateTo(handle, z: 40f, time: 1f);
+        RotateTo(handle, z: TipAngle, time: 1f);
         Obj("water1").Particles.Play();
         Obj("shower_s").Audio.Play();
         State.s_tap = true;
@@ -199,8 +176,8 @@ public sealed class poolscript : LevelScript
     public IEnumerator<float> nextbutton()
     {
         Obj("click_n").Audio.Play();
-        MarkFinished(6);
-        yield return 0.2f;
+        MarkFinished();
+        yield return NextDelay;
         HandOver(1);
     }
 }

@@ -61,7 +61,7 @@ public sealed class Drag3 : LevelTool<receptionscript>
     {
         GameObject.LocalPosition = BinMouth;
         RemoveTool();
-        MoveTo(GameObject, x: BinBottom.X, y: BinBottom.Y, time: BinFallTime);
+        MoveTo(GameObject, BinBottom, BinFallTime);
         Celebrate("star1");
         State.d_items++;
         if (State.d_items != BinFull) return;
@@ -84,7 +84,7 @@ public sealed class Drag3 : LevelTool<receptionscript>
         RemoveTool();
         Obj("spunch_s").Audio.Stop();
         MoveTo(GameObject, x: ToolsLeaveX, time: 1f, delay: ShowerDelay);
-        MoveTo(Obj("shower"), x: ShowerSpot.X, y: ShowerSpot.Y, time: 1f, delay: ShowerDelay);
+        MoveTo("shower", ShowerSpot, delay: ShowerDelay);
     }
 
     protected override void ReleaseRules()

@@ -106,6 +106,9 @@ internal static class ReceptionTables
     public const float ToolsLeaveX = 8f;
     public const float ShowerLeavesX = 10.49f;
 
+    /// <summary>The soap over the picture: it tips, its drop stays on the picture, it tips back and leaves.</summary>
+    public static readonly TipDrop SoapTip = new("soap", "drop", "scenery1") { Angle = SoapTilt, TipBack = true, LeaveX = ToolsLeaveX };
+
     /// <summary>The shower brought in once the foam is full, a second after the sponge has gone.</summary>
     public static readonly Spot ShowerSpot = new(5.5f, 1.5f);
     public const float ShowerDelay = 1f;

@@ -78,18 +78,7 @@ public sealed class receptionscript : LevelScript
     /// <summary>The soap tips, leaves its drop on the picture and makes way for the sponge.</summary>
     public IEnumerator<float> soapwash()
     {
-        yield return 0.2f;
-        var soap = Obj("soap");
-        RotateTo(soap, z: SoapTilt, time: 1f);
-        Obj("drop").Show();
-        Obj("drop_s").Audio.Play();
-        yield return 0.5f;
-        // The drop stays on the picture when the soap goes.
-        Obj("drop").SetParent(Obj("scenery1"), true);
-        yield return 0.5f;
-        RotateTo(soap, z: 0f, time: 1f);
-        yield return 0.5f;
-        MoveTo(soap, x: ToolsLeaveX, time: 1f);
+        foreach (var wait in TipDropLeave(SoapTip)) yield return wait;
         MoveTo("spunch", ToolSpot);
         Obj("spunch").Collider.Enabled = true;
         PointHand(HandAtSponge);
@@ -126,7 +115,7 @@ public sealed class receptionscript : LevelScript
     public IEnumerator<float> nextbutton()
     {
         Obj("click_n").Audio.Play();
-        MarkFinished(1);
+        MarkFinished();
         yield return 0.2f;
         HandOver();
     }

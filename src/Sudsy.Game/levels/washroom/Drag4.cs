@@ -1,5 +1,6 @@
 using Sudsy.Engine;
 using Sudsy.Game.levels.kit;
+using Laundry = Sudsy.Game.levels.laundry.LaundryTables;
 
 namespace Sudsy.Game.levels.washroom;
 
@@ -39,29 +40,29 @@ public sealed class Drag4 : LevelTool
         if (Tag == "tdress") HideHand();
     }
 
-    // ---- Laundry and drying line: tables in levels/laundry ----
+    // ---- Laundry and drying line: tables in levels/laundry (Laundry) ----
 
     /// <summary>Which dress is held, remembered by the digit of its name.</summary>
     private void LaundryIndexOnPress()
     {
         var g = State;
         int i;
-        if ((i = laundry.LaundryTables.DigitOf(Name, "td")) > 0) g.dress = i;
-        if ((i = laundry.LaundryTables.DigitOf(Name, "d")) > 0) g.t_move = i;
-        if ((i = laundry.LaundryTables.DigitOf(Name, "hd")) > 0) g.d_move = i;
+        if ((i = Laundry.DigitOf(Name, "td")) > 0) g.dress = i;
+        if ((i = Laundry.DigitOf(Name, "d")) > 0) g.t_move = i;
+        if ((i = Laundry.DigitOf(Name, "hd")) > 0) g.d_move = i;
     }
 
     /// <summary>The hint hand moves to where the held dress goes; it is not shown again by this.</summary>
     private void DressHintOnPress()
     {
-        if (laundry.LaundryTables.HoldHints.TryGet(Tag, out var to)) MoveHand(to);
+        if (Laundry.HoldHints.TryGet(Tag, out var to)) MoveHand(to);
     }
 
     private void DressZoneRules()
     {
-        if (Tag == laundry.LaundryTables.DirtyTag && laundry.LaundryTables.MachineDoor.Contains(GameObject.WorldPosition)) IntoMachine();
-        if (Tag == laundry.LaundryTables.CleanTag && laundry.LaundryTables.Basket.Contains(GameObject.WorldPosition)) IntoBasket();
-        if (Tag == laundry.LaundryTables.DryTag && laundry.LaundryTables.Line.Contains(GameObject.WorldPosition)) OntoLine();
+        if (Tag == Laundry.DirtyTag && Laundry.MachineDoor.Contains(GameObject.WorldPosition)) IntoMachine();
+        if (Tag == Laundry.CleanTag && Laundry.Basket.Contains(GameObject.WorldPosition)) IntoBasket();
+        if (Tag == Laundry.DryTag && Laundry.Line.Contains(GameObject.WorldPosition)) OntoLine();
     }
 
     /// <summary>A dirty dress goes in through the door and shows up inside the drum.</summary>
@@ -69,20 +70,20 @@ public sealed class Drag4 : LevelTool
     {
         var g = State;
         HideHand();
-        RotateTo(Obj("mfront"), z: laundry.LaundryTables.DoorOpen, time: 1f);
+        RotateTo(Obj("mfront"), z: Laundry.DoorOpen, time: 1f);
         RemoveTool();
         GameObject.Hide();
         GameObject.Collider.Enabled = false;
         g.d_move++;
-        Obj(laundry.LaundryTables.Clean[Digit(g.dress)]).Show();
-        if (g.d_move != laundry.LaundryTables.Dresses) return;
-        RotateTo(Obj("mfront"), z: laundry.LaundryTables.DoorShut, time: 1f);
+        Obj(Laundry.Clean[Digit(g.dress)]).Show();
+        if (g.d_move != Laundry.Dresses) return;
+        RotateTo(Obj("mfront"), z: Laundry.DoorShut, time: 1f);
         Celebrate("star", "s_complete");
-        var sw = Obj(laundry.LaundryTables.Switch);
-        ScaleTo(sw, laundry.LaundryTables.SwitchGrown, time: 1f);
+        var sw = Obj(Laundry.Switch);
+        ScaleTo(sw, Laundry.SwitchGrown, time: 1f);
         sw.Button.Enabled = true;
-        PointHand(laundry.LaundryTables.SwitchHand);
-        g.d_move = laundry.LaundryTables.Finished;
+        PointHand(Laundry.SwitchHand);
+        g.d_move = Laundry.Finished;
     }
 
     /// <summary>A clean dress leaves the drum and lies washed in the basket, in its own place.</summary>
@@ -94,18 +95,18 @@ public sealed class Drag4 : LevelTool
         GameObject.Hide();
         g.m_move++;
         var i = Digit(g.t_move);
-        var washed = Obj(laundry.LaundryTables.Dirty[i]);
+        var washed = Obj(Laundry.Dirty[i]);
         washed.Show();
-        washed.WorldPosition = laundry.LaundryTables.BasketPlaces[i].ToVector3();
+        washed.WorldPosition = Laundry.BasketPlaces[i].ToVector3();
         // The same dress came in dirty: in the basket it wears its clean look.
         var r = washed.Renderer;
-        if (r.SpriteSet.ContainsKey(laundry.LaundryTables.WashedLook)) r.SetSprite(laundry.LaundryTables.WashedLook);
-        if (g.m_move != laundry.LaundryTables.Dresses) return;
+        if (r.SpriteSet.ContainsKey(Laundry.WashedLook)) r.SetSprite(Laundry.WashedLook);
+        if (g.m_move != Laundry.Dresses) return;
         Celebrate("star", "s_complete");
-        RotateTo(Obj("mfront"), z: laundry.LaundryTables.DoorShut, time: 1f);
+        RotateTo(Obj("mfront"), z: Laundry.DoorShut, time: 1f);
         Celebrate("flower", "s_complete");
-        MoveTo(Obj("next"), x: laundry.LaundryTables.LaundryNext.X, y: laundry.LaundryTables.LaundryNext.Y, time: 1f);
-        g.m_move = laundry.LaundryTables.Finished;
+        MoveTo("next", Laundry.LaundryNext);
+        g.m_move = Laundry.Finished;
     }
 
     /// <summary>A dress from the basket hangs on the line.</summary>
@@ -116,17 +117,17 @@ public sealed class Drag4 : LevelTool
         RemoveTool();
         GameObject.Hide();
         g.d_hang++;
-        Obj(laundry.LaundryTables.Hangs[Digit(g.d_move)]).Show();
-        if (g.d_hang != laundry.LaundryTables.Dresses) return;
+        Obj(Laundry.Hangs[Digit(g.d_move)]).Show();
+        if (g.d_hang != Laundry.Dresses) return;
         Celebrate("star", "s_complete");
-        MoveTo(Obj("tub"), x: laundry.LaundryTables.TubOutX, time: 1f, delay: laundry.LaundryTables.TubOutDelay);
-        g.d_hang = laundry.LaundryTables.Finished;
-        MoveTo(Obj("next"), x: laundry.LaundryTables.DryNext.X, y: laundry.LaundryTables.DryNext.Y, time: 1f);
+        MoveTo(Obj("tub"), x: Laundry.TubOutX, time: 1f, delay: Laundry.TubOutDelay);
+        g.d_hang = Laundry.Finished;
+        MoveTo("next", Laundry.DryNext);
         Obj("flower").Particles.Play();
     }
 
     // An index outside 1..7 (nothing pressed yet in this scene) names no dress.
-    private static int Digit(int i) => i is >= 1 and <= laundry.LaundryTables.Dresses ? i : 0;
+    private static int Digit(int i) => i is >= 1 and <= Laundry.Dresses ? i : 0;
 
     // ---- Washroom: tables in levels/washroom ----
 
@@ -144,7 +145,7 @@ public sealed class Drag4 : LevelTool
                 TryPlace(WashroomTables.Chain);
                 break;
             case "item1":
-                if (TryPlace(WashroomTables.Chain)) MoveTo(Obj("soap"), x: WashroomTables.ToolRest.X, y: WashroomTables.ToolRest.Y, time: 1f);
+                if (TryPlace(WashroomTables.Chain)) MoveTo("soap", WashroomTables.ToolRest);
                 break;
             case "soap":
                 TryPlace(WashroomTables.Chain);
@@ -180,8 +181,8 @@ public sealed class Drag4 : LevelTool
         Obj("spunch_s").Audio.Play();
         MoveTo(GameObject, x: WashroomTables.OffRight, time: 1f);
         var shower = Obj("shower");
-        MoveTo(shower, x: WashroomTables.ShowerParked.X, y: WashroomTables.ShowerParked.Y, time: 1f);
-        Pulse(shower, 1.2f);
+        MoveTo(shower, WashroomTables.ShowerParked);
+        Pulse(shower, WashroomTables.ShowerPulse);
         shower.Collider.Enabled = true;
     }
 
@@ -195,6 +196,6 @@ public sealed class Drag4 : LevelTool
 
         Obj("spunch_s").Audio.Stop();
         MoveTo(GameObject, x: WashroomTables.OffRight, time: 1f);
-        MoveTo(Obj("bshower"), x: WashroomTables.HandShowerRest.X, y: WashroomTables.HandShowerRest.Y, time: 1f);
+        MoveTo("bshower", WashroomTables.HandShowerRest);
     }
 }

@@ -65,6 +65,17 @@ internal static class WashroomTables
     /// <summary>The soap's and the powder's tipping angle (degrees, anticlockwise).</summary>
     public const float TipAngle = 40f;
 
+    /// <summary>The overhead shower's pulse when it comes in after the wall's foam.</summary>
+    public const float ShowerPulse = 1.2f;
+
+    /// <summary>The soap over the wall and the powder over the tub: each tips, leaves its drop and goes, with a star.</summary>
+    public static readonly TipDrop SoapTip = new("soap", "drop", "mdirt")
+    {
+        Angle = TipAngle, LeaveAfter = 1f, LeaveX = OffRight, Effect = "star", Sound = "s_complete",
+    };
+
+    public static readonly TipDrop PowderTip = SoapTip with { Tool = "powder", Drop = "pdrop", Onto = "tdirt" };
+
     // ---- fade groups ----
 
     public const float FadeStep = 0.005f;
@@ -130,7 +141,7 @@ internal static class WashroomTables
         KeepCollider = true,
         Effect = null,
         Sound = null,
-        Call = "callsoap",
+        Call = nameof(washromscript.callsoap),
         Next = "spunch",
     };
 
@@ -142,7 +153,7 @@ internal static class WashroomTables
         KeepCollider = true,
         Effect = null,
         Sound = null,
-        Call = "callpowder",
+        Call = nameof(washromscript.callpowder),
     };
 
     public static readonly Placement[] Chain = { Item, Item1, Soap, Powder };

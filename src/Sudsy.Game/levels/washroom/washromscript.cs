@@ -81,16 +81,7 @@ public sealed class washromscript : LevelScript
     /// <summary>The soap tips, leaves its drop on the dirt, goes, and the sponge comes in.</summary>
     public IEnumerator<float> soapwork()
     {
-        yield return 0.2f;
-        RotateTo(Obj("soap"), z: TipAngle, time: 1f);
-        Obj("drop").Show();
-        Obj("drop_s").Audio.Play();
-        yield return 0.5f;
-        // The drop stays on the wall when the soap goes.
-        Obj("drop").SetParent(Obj("mdirt"), keepWorldPosition: true);
-        yield return 1f;
-        MoveTo(Obj("soap"), x: OffRight, time: 1f);
-        Celebrate("star", "s_complete");
+        foreach (var wait in TipDropLeave(SoapTip)) yield return wait;
         yield return 1f;
         MoveHand(HandAtSoap);
         MoveTo("spunch", ToolRest);
@@ -112,15 +103,7 @@ public sealed class washromscript : LevelScript
     /// <summary>The powder tips, leaves its heap in the tub, goes, and the brush comes in.</summary>
     public IEnumerator<float> powderwork()
     {
-        yield return 0.2f;
-        RotateTo(Obj("powder"), z: TipAngle, time: 1f);
-        Obj("pdrop").Show();
-        Obj("drop_s").Audio.Play();
-        yield return 0.5f;
-        Obj("pdrop").SetParent(Obj("tdirt"), keepWorldPosition: true);
-        yield return 1f;
-        MoveTo(Obj("powder"), x: OffRight, time: 1f);
-        Celebrate("star", "s_complete");
+        foreach (var wait in TipDropLeave(PowderTip)) yield return wait;
         yield return 1f;
         MoveTo("brush", BrushRest);
         MoveHand(HandAtBrush);
@@ -141,7 +124,7 @@ public sealed class washromscript : LevelScript
     public IEnumerator<float> nextbutton()
     {
         Obj("click_n").Audio.Stop();
-        MarkFinished(3);
+        MarkFinished();
         yield return 0.2f;
         HandOver(1);
     }

@@ -1,14 +1,17 @@
 using System.Diagnostics;
 using System.Numerics;
+using Sudsy.Engine;
+using Sudsy.Engine.Hosting;
 
-namespace Sudsy.Engine.Hosting;
+namespace Sudsy.Cli;
 
 /// <summary>
-/// The engine's measuring scene: 500 objects, 50 running tweens, 20 timed sequences and a drag in progress.
-/// Used by the allocation test and by <c>sudsy --headless --stats</c>.
+/// The measuring scene of the engine alone, built in code: 500 objects, 50 running tweens, 20 timed sequences and
+/// a drag in progress. Used by <c>sudsy --headless --stats</c> and by the allocation test.
 /// </summary>
-public static class BusyScene
+internal static class BusyScene
 {
+    /// <summary>Counts its updates and the steps of a sequence that never ends.</summary>
     public sealed class Ticker : Script
     {
         public int Ticks;
@@ -24,6 +27,7 @@ public static class BusyScene
         }
     }
 
+    /// <summary>Follows the held pointer, counting its drag steps.</summary>
     public sealed class Follow : Component, IPointerHandler
     {
         public int Drags;
