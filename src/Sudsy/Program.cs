@@ -39,23 +39,15 @@ internal static class Program
             Desktop.Warmup.BeginUnlessCached();
         }
 
-        if (!options.Headless)
-        {
-            // The session opens while SDL makes the window and its GL context.
-            var opening = Task.Run(() =>
-            {
-                var s = Session.Open(options, stdout, stderr, out var problem, out var code);
-                return (s, problem, code);
-            });
-            return Desktop.WindowRun.Run(options, opening, stdout, stderr);
-        }
         using var session = Session.Open(options, stdout, stderr, out error, out var openCode);
         if (session == null)
         {
             stderr.WriteLine($"sudsy: {error}");
             return openCode;
         }
-        return HeadlessRun.Run(session, stdout, stderr);
+        return options.Headless
+            ? HeadlessRun.Run(session, stdout, stderr)
+            : Desktop.WindowRun.Run(session, stdout, stderr);
     }
 
     private static int CheckContent(LaunchOptions options, TextWriter stdout, TextWriter stderr)

@@ -28,7 +28,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private readonly TextWriter _stderr;
     private readonly bool _fixedStep;
     private readonly List<string> _shotsDue = new();
-    private string _iconPath = "";
+    private readonly string _iconPath;
     private Task<(SkiaSharp.SKBitmap? Bitmap, string? Problem)>? _icon;
     private bool _iconSet;
     private ReplayRunner? _runner;
@@ -71,19 +71,16 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private readonly SwitchTimes _switches = new();
     private int _sceneLoads;
 
-    /// <summary>The window for a session still being opened: it opens while SDL starts and makes the window.</summary>
-    public SudsyWindow(Task<(Session? Session, string? Error, int Code)> opening, LaunchOptions o, ReplayScript? script, TextWriter stdout, TextWriter stderr)
+    public SudsyWindow(Session session, ReplayScript? script, TextWriter stdout, TextWriter stderr)
     {
-        // MonoGame's own constructor has run by now: SDL is up and the window made.
-        var (session, error, _) = opening.Result;
-        _session = session ?? throw new SessionNotOpenedException(error ?? "the game could not start");
+        _session = session;
         _rt = session.Runtime;
-        _rt.MakeCurrent(); // it was made on another thread
         _iconPath = Path.Combine(session.Content.ArtDir, "common", "icon.svg");
         Task.Run(() => TextRaster.Typeface(bold: true));
         _script = script;
         _stdout = stdout;
         _stderr = stderr;
+        var o = session.Options;
         // Screenshots and measurements take fixed 1/60 s frames: frame N is then the same moment as headless.
         _fixedStep = o.Screenshot != null || o.Stats;
         _grownUp = new GrownUpWindow(_rt, script != null || o.Frames != null || o.Screenshot != null || o.Stats);
@@ -190,7 +187,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         if (_needs == null) return;
         var pp = GraphicsDevice.PresentationParameters;
         _needs.Save(scene, pp.BackBufferWidth, pp.BackBufferHeight, _art!.SceneKeys);
-        if (scene != "LoadingScene" || Sudsy.Game.shell.LoadingScene.SceneFor(Sudsy.Game.shell.LoadingScene.SceneNumber) is not { } next) return;
+        if (scene != "LoadingScene" || Sudsy.Game.shell.RoomRegistry.Of(_rt).SceneFor(Sudsy.Game.shell.LoadingScene.SceneNumber) is not { } next) return;
         _art.Ahead(_needs.Load(next, pp.BackBufferWidth, pp.BackBufferHeight));
     }
 

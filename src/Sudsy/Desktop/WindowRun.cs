@@ -8,39 +8,13 @@ internal static class WindowRun
     /// <summary>Exit code when there is no screen to open a window on.</summary>
     public const int NoDisplay = 4;
 
-    /// <summary>The window for a session being opened on another thread; the session is disposed here.</summary>
-    public static int Run(LaunchOptions options, Task<(Session? Session, string? Error, int Code)> opening, TextWriter stdout, TextWriter stderr)
+    public static int Run(Session session, TextWriter stdout, TextWriter stderr)
     {
-        try
-        {
-            return RunWindow(options, opening, stdout, stderr);
-        }
-        finally
-        {
-            // Opened or not, it is finished before the program ends.
-            try { opening.Wait(); }
-            catch (AggregateException) { }
-            if (opening.IsCompletedSuccessfully) opening.Result.Session?.Dispose();
-        }
-    }
-
-    private static int RunWindow(LaunchOptions options, Task<(Session? Session, string? Error, int Code)> opening, TextWriter stdout, TextWriter stderr)
-    {
-        // A session that cannot open is the first thing said, as when nothing opened beside it.
-        int NotOpened()
-        {
-            var (s, error, openCode) = opening.Result;
-            if (s != null) return 0;
-            stderr.WriteLine($"sudsy: {error}");
-            return openCode;
-        }
-
-        var code = ReplayFiles.Load(options, stderr, out var script);
-        if (code != 0) return NotOpened() is var n && n != 0 ? n : code;
+        var code = ReplayFiles.Load(session.Options, stderr, out var script);
+        if (code != 0) return code;
 
         if (!DisplayAvailable(out var reason))
         {
-            if (NotOpened() is var n && n != 0) return n;
             stderr.WriteLine($"sudsy: no display: {reason}; use --headless or set DISPLAY");
             return NoDisplay;
         }
@@ -50,33 +24,26 @@ internal static class WindowRun
         SudsyWindow? window = null;
         try
         {
-            window = new SudsyWindow(opening, options, script, stdout, stderr);
+            window = new SudsyWindow(session, script, stdout, stderr);
             window.Run();
-            if (options.Stats) stdout.WriteLine(window.StatsLine());
+            if (session.Options.Stats) stdout.WriteLine(window.StatsLine());
             return window.ExitCode;
-        }
-        catch (SessionNotOpenedException)
-        {
-            return NotOpened();
         }
         catch (NoDisplayException e)
         {
-            if (NotOpened() is var n && n != 0) return n;
             stderr.WriteLine($"sudsy: no display: {e.Message}; use --headless or set DISPLAY");
             return NoDisplay;
         }
         catch (Exception e) when (window is not { Started: true } && IsDisplayFailure(e))
         {
-            if (NotOpened() is var n && n != 0) return n;
             stderr.WriteLine($"sudsy: no display: {FirstLine(e.Message)}; use --headless or set DISPLAY");
             return NoDisplay;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            if (NotOpened() is var n && n != 0) return n;
             // A fault of ours: one line (the log keeps where it happened), never a wall of stack trace.
             var where = e.StackTrace?.Split('\n').FirstOrDefault()?.Trim() ?? "";
-            opening.Result.Session!.Log.Error($"the window stopped: {e.GetType().Name}: {FirstLine(e.Message)} {where}");
+            session.Log.Error($"the window stopped: {e.GetType().Name}: {FirstLine(e.Message)} {where}");
             return 1;
         }
         finally
