@@ -44,27 +44,7 @@ internal static class BannerCheck
     public static List<string> Find(ContentCatalog catalog, string? replays = null)
     {
         var hits = new SortedSet<string>(StringComparer.Ordinal);
-        var scenes = catalog.AllSceneFiles().Where(s => s != "splash").Order(StringComparer.Ordinal).ToList();
-        foreach (var scene in scenes)
-            Play(catalog, scene, null, hits, $"content/scenes/{scene}.json: could not be played for the banner check");
-        if (replays != null && Directory.Exists(replays))
-        {
-            foreach (var file in Directory.EnumerateFiles(replays, "*.replay").Order(StringComparer.Ordinal))
-            {
-                ReplayScript script;
-                try
-                {
-                    script = ReplayScript.Load(file);
-                }
-                catch (Exception e) when (e is ReplayFormatException or IOException)
-                {
-                    continue; // the replay tests report their own mistakes
-                }
-                var start = script.StartScene;
-                if (start == null || !catalog.Has(start)) continue;
-                Play(catalog, start, script, hits, $"{Path.GetFileName(file)}: could not be played for the banner check");
-            }
-        }
+        ContentPlays.Each(catalog, replays, (scene, script) => Play(catalog, scene, script, hits, ContentPlays.Failed(scene, script, "banner check")));
         SudsyGame.ForgetRun();
         return hits.ToList();
     }

@@ -27,25 +27,7 @@ internal static class StageCheck
     public static List<string> Find(ContentCatalog catalog, string? replays = null)
     {
         var found = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var scene in catalog.AllSceneFiles().Where(s => s != "splash").Order(StringComparer.Ordinal))
-            Play(catalog, scene, null, found, $"content/scenes/{scene}.json: could not be played for the stage check");
-        if (replays != null && Directory.Exists(replays))
-        {
-            foreach (var file in Directory.EnumerateFiles(replays, "*.replay").Order(StringComparer.Ordinal))
-            {
-                ReplayScript script;
-                try
-                {
-                    script = ReplayScript.Load(file);
-                }
-                catch (Exception e) when (e is ReplayFormatException or IOException)
-                {
-                    continue; // the replay tests report their own mistakes
-                }
-                if (script.StartScene is not { } start || !catalog.Has(start)) continue;
-                Play(catalog, start, script, found, $"{Path.GetFileName(file)}: could not be played for the stage check");
-            }
-        }
+        ContentPlays.Each(catalog, replays, (scene, script) => Play(catalog, scene, script, found, ContentPlays.Failed(scene, script, "stage check")));
         SudsyGame.ForgetRun();
         return found.ToList();
     }

@@ -11,21 +11,6 @@ public sealed class CutOutWindowTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private static string ProgramDll
-    {
-        get
-        {
-            var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-            for (var d = here; d != null; d = d.Parent)
-                if (File.Exists(Path.Combine(d.FullName, "Sudsy.slnx")))
-                    return Path.Combine(d.FullName, "src", "Sudsy", "bin", here.Parent!.Name, here.Name, "sudsy.dll");
-            throw new InvalidOperationException("repository root not found");
-        }
-    }
-
-    private static string? OnPath(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-        .Select(d => Path.Combine(d, tool)).FirstOrDefault(File.Exists);
 
     private static string Square(string colour) =>
         $"<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 100 100\" width=\"100\" height=\"100\"><rect width=\"100\" height=\"100\" fill=\"{colour}\"/></svg>";
@@ -55,12 +40,12 @@ public sealed class CutOutWindowTests(ITestOutputHelper output) : IDisposable
     [SkippableFact]
     public void What_lies_below_shows_through_the_cut_and_later_orders_draw_over_it()
     {
-        Skip.If(OnPath("xvfb-run") == null, "skipped: no xvfb-run");
-        Assert.True(File.Exists(ProgramDll), $"program not built at {ProgramDll}");
+        Skip.If(WindowProgram.OnPath("xvfb-run") == null, "skipped: no xvfb-run");
+        Assert.True(File.Exists(WindowProgram.Dll), $"program not built at {WindowProgram.Dll}");
         var png = Path.Combine(_dir, "cut.png");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var psi = new ProcessStartInfo(OnPath("xvfb-run")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet, ProgramDll, "--content", Content(), "--scene", "cut",
+        var psi = new ProcessStartInfo(WindowProgram.OnPath("xvfb-run")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet, WindowProgram.Dll, "--content", Content(), "--scene", "cut",
                      "--frames", "10", "--screenshot", png, "--settings", Path.Combine(_dir, "settings.json") })
             psi.ArgumentList.Add(a);
         using (var p = Process.Start(psi)!)

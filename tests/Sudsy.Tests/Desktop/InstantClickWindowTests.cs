@@ -13,31 +13,16 @@ public sealed class InstantClickWindowTests(ITestOutputHelper output) : IDisposa
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private static string ProgramDll
-    {
-        get
-        {
-            var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-            for (var d = here; d != null; d = d.Parent)
-                if (File.Exists(Path.Combine(d.FullName, "Sudsy.slnx")))
-                    return Path.Combine(d.FullName, "src", "Sudsy", "bin", here.Parent!.Name, here.Name, "sudsy.dll");
-            throw new InvalidOperationException("repository root not found");
-        }
-    }
-
-    private static string? OnPath(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-        .Select(d => Path.Combine(d, tool)).FirstOrDefault(File.Exists);
 
     [SkippableFact]
     public void An_instant_click_on_the_play_button_opens_the_loading_scene_once()
     {
-        Skip.If(OnPath("xvfb-run") == null || OnPath("xdotool") == null, "needs xvfb-run and xdotool");
+        Skip.If(WindowProgram.OnPath("xvfb-run") == null || WindowProgram.OnPath("xdotool") == null, "needs xvfb-run and xdotool");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var log = Path.Combine(_dir, "out.txt");
         // The play button rests at (3.19, -1.14) once its tween is over: 120 pixels a unit in a 1280x720 window.
         var script = $"""
-            "{dotnet}" "{ProgramDll}" --scene mainpage --log-stdout --settings "{_dir}/s.json" > "{log}" 2>&1 &
+            "{dotnet}" "{WindowProgram.Dll}" --scene mainpage --log-stdout --settings "{_dir}/s.json" > "{log}" 2>&1 &
             game=$!
             for i in $(seq 200); do grep -q "scene: mainpage" "{log}" && break; sleep 0.1; done
             sleep 2
@@ -47,7 +32,7 @@ public sealed class InstantClickWindowTests(ITestOutputHelper output) : IDisposa
             kill $game; wait $game
             true
             """;
-        var psi = new ProcessStartInfo(OnPath("xvfb-run")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(WindowProgram.OnPath("xvfb-run")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", "-c", script }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

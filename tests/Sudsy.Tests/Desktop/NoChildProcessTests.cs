@@ -12,17 +12,13 @@ public sealed class NoChildProcessTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private static string? OnPath(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-        .Select(d => Path.Combine(d, tool)).FirstOrDefault(File.Exists);
-
     [SkippableFact]
     public void The_consent_page_opens_in_a_window_without_starting_any_program()
     {
-        Skip.If(OnPath("xvfb-run") == null || OnPath("strace") == null, "skipped: needs xvfb-run and strace");
+        Skip.If(WindowProgram.OnPath("xvfb-run") == null || WindowProgram.OnPath("strace") == null, "skipped: needs xvfb-run and strace");
         var trace = Path.Combine(_dir, "trace");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? OnPath("dotnet")!;
-        var psi = new ProcessStartInfo(OnPath("xvfb-run")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? WindowProgram.OnPath("dotnet")!;
+        var psi = new ProcessStartInfo(WindowProgram.OnPath("xvfb-run")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[]
                  {
                      "-a", "-s", "-screen 0 1280x720x24", "strace", "-f", "-qq", "-e", "trace=execve", "-o", trace,

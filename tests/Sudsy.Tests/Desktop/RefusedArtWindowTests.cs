@@ -14,14 +14,10 @@ public sealed class RefusedArtWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private static string? OnPath(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-        .Select(d => Path.Combine(d, tool)).FirstOrDefault(File.Exists);
-
     [SkippableFact]
     public void Art_past_its_bounds_is_one_line_and_a_plain_card_in_the_window()
     {
-        Skip.If(OnPath("xvfb-run") == null, "skipped: needs xvfb-run");
+        Skip.If(WindowProgram.OnPath("xvfb-run") == null, "skipped: needs xvfb-run");
         var content = ContentCopy.Make(_dir);
         // Three thousand chained masks: once 18 GB and half a minute of drawing.
         var svg = new StringBuilder("<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 10 10\"><defs>");
@@ -30,8 +26,8 @@ public sealed class RefusedArtWindowTests : IDisposable
         File.WriteAllText(Path.Combine(content, "art", "demo", "demo_bg.svg"), svg.ToString());
         var png = Path.Combine(_dir, "shot.png");
 
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? OnPath("dotnet")!;
-        var psi = new ProcessStartInfo(OnPath("xvfb-run")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? WindowProgram.OnPath("dotnet")!;
+        var psi = new ProcessStartInfo(WindowProgram.OnPath("xvfb-run")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[]
                  {
                      "-a", "-s", "-screen 0 1280x720x24", dotnet, Path.Combine(AppContext.BaseDirectory, "sudsy.dll"),

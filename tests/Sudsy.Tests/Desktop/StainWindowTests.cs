@@ -21,24 +21,12 @@ public sealed class StainWindowTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    private static string ProgramDll
-    {
-        get
-        {
-            var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-            return Path.Combine(RepoRoot, "src", "Sudsy", "bin", here.Parent!.Name, here.Name, "sudsy.dll");
-        }
-    }
-
-    private static string? OnPath(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-        .Select(d => Path.Combine(d, tool)).FirstOrDefault(File.Exists);
 
     [SkippableFact]
     public void The_vacuum_run_over_the_left_of_the_floor_clears_the_dust_there_only()
     {
-        Skip.If(OnPath("xvfb-run") == null, "skipped: no xvfb-run");
-        Assert.True(File.Exists(ProgramDll), $"program not built at {ProgramDll}");
+        Skip.If(WindowProgram.OnPath("xvfb-run") == null, "skipped: no xvfb-run");
+        Assert.True(File.Exists(WindowProgram.Dll), $"program not built at {WindowProgram.Dll}");
         var before = Path.Combine(_dir, "before.png");
         var after = Path.Combine(_dir, "after.png");
         var replay = Path.Combine(_dir, "vacuum.replay");
@@ -59,8 +47,8 @@ public sealed class StainWindowTests(ITestOutputHelper output) : IDisposable
             screenshot {after}
             """);
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var psi = new ProcessStartInfo(OnPath("xvfb-run")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet, ProgramDll, "--content", Path.Combine(RepoRoot, "content"),
+        var psi = new ProcessStartInfo(WindowProgram.OnPath("xvfb-run")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet, WindowProgram.Dll, "--content", Path.Combine(RepoRoot, "content"),
                      "--scene", "bedroom", "--input", replay, "--settings", Path.Combine(_dir, "settings.json") })
             psi.ArgumentList.Add(a);
         using (var p = Process.Start(psi)!)

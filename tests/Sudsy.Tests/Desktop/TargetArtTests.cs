@@ -123,6 +123,41 @@ public class TargetArtTests
     public void A_drop_on_a_fridge_ghosts_middle_is_well_inside_its_zone(string door, string item)
     {
         var p = AllPlacements().First(x => x.Scene == "fridgescene" && x.P.Item == item && x.P.Counterpart != null | x.P.Snap != null).P;
+        var z = p.Zone;
+        var best = FridgeGhost(door, z);
+        var b = best.Box;
+        var (cx, cy) = ((b.X0 + b.X1) / 2, (b.Y0 + b.Y1) / 2);
+        var margin = MathF.Min(MathF.Min(cx - z.MinX, z.MaxX - cx), MathF.Min(cy - z.MinY, z.MaxY - cy));
+        var what = $"{item}'s ghost over x {b.X0:0.00}..{b.X1:0.00}, y {b.Y0:0.00}..{b.Y1:0.00}; its zone x {z.MinX}..{z.MaxX}, y {z.MinY}..{z.MaxY}";
+        Assert.True(best.Share > 0.5f, $"only {best.Share:P0} inside: {what}");
+        Assert.True(margin >= 0.1f, $"its middle is {margin:0.00} from the zone's edge: {what}");
+    }
+
+    /// <summary>
+    /// A child sets the juice box or the can on its ghost as it is drawn: standing on the ghost's foot, its middle over
+    /// the ghost's. Where the object then is must be well inside its zone, which is why the two are drawn a little up
+    /// in their boxes (and stand on trays in the fridge).
+    /// </summary>
+    [Theory]
+    [InlineData("door_right", "juice")]
+    [InlineData("door_right", "can")]
+    public void An_item_set_on_its_fridge_ghost_as_drawn_lands_well_inside_its_zone(string door, string item)
+    {
+        var p = AllPlacements().First(x => x.Scene == "fridgescene" && x.P.Item == item && x.P.Counterpart != null).P;
+        var z = p.Zone;
+        var g = FridgeGhost(door, z).Box;
+        SudsyGame.ForgetRun();
+        var rt = SudsyGame.CreateRuntime(new GameOptions { ContentRoot = Path.Combine(Root, "content") });
+        rt.LoadSceneNow("fridgescene");
+        var (left, bottom, right, _) = DrawnBox(rt.Find(item)!.GetComponent<SpriteRenderer>()!);
+        var at = new Vector2((g.X0 + g.X1) / 2 - (left + right) / 2, g.Y0 - bottom);
+        var margin = MathF.Min(MathF.Min(at.X - z.MinX, z.MaxX - at.X), MathF.Min(at.Y - z.MinY, z.MaxY - at.Y));
+        Assert.True(margin >= 0.05f, $"{item} set on its ghost is at ({at.X:0.00}, {at.Y:0.00}), {margin:0.00} from its zone's edge (x {z.MinX}..{z.MaxX}, y {z.MinY}..{z.MaxY})");
+    }
+
+    /// <summary>The ghost in a fridge door's art that lies most inside the zone, drawn alone, and how much of it does.</summary>
+    private static (float Share, (float X0, float X1, float Y0, float Y1) Box) FridgeGhost(string door, Zone z)
+    {
         SudsyGame.ForgetRun();
         var rt = SudsyGame.CreateRuntime(new GameOptions { ContentRoot = Path.Combine(Root, "content") });
         rt.LoadSceneNow("fridgescene");
@@ -133,7 +168,6 @@ public class TargetArtTests
         var groupTag = svg[groupStart..(svg.IndexOf('>', open) + 1)];
         var body = svg[(svg.IndexOf('>', open) + 1)..svg.IndexOf("</g>", open, StringComparison.Ordinal)];
         var head = svg[..(svg.IndexOf('>', svg.IndexOf("<svg", StringComparison.Ordinal)) + 1)];
-        var z = p.Zone;
         var best = (Share: -1f, Box: (X0: 0f, X1: 0f, Y0: 0f, Y1: 0f));
         foreach (var shape in body.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith('<') && !l.StartsWith("<!--", StringComparison.Ordinal)))
         {
@@ -159,32 +193,49 @@ public class TargetArtTests
             var share = inside / ((box.X1 - box.X0) * (box.Y1 - box.Y0));
             if (share > best.Share) best = (share, box);
         }
-        var b = best.Box;
-        var (cx, cy) = ((b.X0 + b.X1) / 2, (b.Y0 + b.Y1) / 2);
-        var margin = MathF.Min(MathF.Min(cx - z.MinX, z.MaxX - cx), MathF.Min(cy - z.MinY, z.MaxY - cy));
-        var what = $"{item}'s ghost over x {b.X0:0.00}..{b.X1:0.00}, y {b.Y0:0.00}..{b.Y1:0.00}; its zone x {z.MinX}..{z.MaxX}, y {z.MinY}..{z.MaxY}";
-        Assert.True(best.Share > 0.5f, $"only {best.Share:P0} inside: {what}");
-        Assert.True(margin >= 0.1f, $"its middle is {margin:0.00} from the zone's edge: {what}");
+        return best;
     }
 
     /// <summary>
     /// The ghosts drawn in the rooms' furniture read at a glance: their dashed outline at least 6 px wide at
     /// 1280 x 720 and at least 3:1 against what is behind it, measured on the pixels it darkens.
     /// </summary>
+    /// <summary>Every art file with a ghost in it: its world width and the wall that shows through it.</summary>
+    public static readonly TheoryData<string, float, string> Outlined = new()
+    {
+        { "fridge/door_right.svg", 1.35f, "#eaf5fc" },
+        { "fridge/door_left.svg", 1.6f, "#eaf5fc" },
+        { "kitchen/dresser.svg", 4.05f, "#ffe8c7" },
+        { "bedroom/wardrobe.svg", 1.2f, "#ffe0ec" },
+        { "bedroom/bed.svg", 2.3f, "#ffe0ec" },
+        { "bedroom/shelf.svg", 0.95f, "#ffe0ec" },
+        // The backdrops are opaque: the wall given is never seen through them.
+        { "reception/background.svg", 14.4f, "#ffe8c7" },
+        { "washroom/background.svg", 14.4f, "#e9ffd9" },
+        { "bedroom/background.svg", 14.4f, "#ffe0ec" },
+    };
+
+    [Fact]
+    public void Every_ghost_in_the_art_is_measured()
+    {
+        var art = Path.Combine(Root, "content", "art");
+        var withGhosts = Directory.EnumerateFiles(art, "*.svg", SearchOption.AllDirectories)
+            .Where(f => Ghosts(File.ReadAllText(f)).Count > 0)
+            .Select(f => Path.GetRelativePath(art, f).Replace('\\', '/'))
+            .Order(StringComparer.Ordinal);
+        var measured = Outlined.Select(row => (string)row[0]).Order(StringComparer.Ordinal);
+        Assert.Equal(withGhosts, measured);
+    }
+
     [Theory]
-    [InlineData("fridge/door_right.svg", 1.35f, "#eaf5fc")]
-    [InlineData("fridge/door_left.svg", 1.6f, "#eaf5fc")]
-    [InlineData("kitchen/dresser.svg", 4.05f, "#ffe8c7")]
-    [InlineData("bedroom/wardrobe.svg", 1.2f, "#ffe0ec")]
-    [InlineData("bedroom/bed.svg", 2.3f, "#ffe0ec")]
-    [InlineData("bedroom/shelf.svg", 0.95f, "#ffe0ec")]
+    [MemberData(nameof(Outlined))]
     public void A_ghost_outline_is_wide_and_dark_enough_to_see(string file, float worldWidth, string wall)
     {
         var svg = File.ReadAllText(Path.Combine(Root, "content", "art", file));
         var spans = Ghosts(svg);
         Assert.True(spans.Count > 0, $"{file} has no ghost");
         var widths = new System.Text.RegularExpressions.Regex("stroke-width=\"([0-9.]+)\" stroke-dasharray");
-        var vb = new System.Text.RegularExpressions.Regex("viewBox=\"0 0 ([0-9.]+) ").Match(svg);
+        var vb = new System.Text.RegularExpressions.Regex("viewBox=\"[-0-9.]+ [-0-9.]+ ([0-9.]+) ").Match(svg);
         var pxPerUnit = worldWidth * 120 / float.Parse(vb.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
         var scales = new System.Text.RegularExpressions.Regex("scale\\(([0-9.]+)\\)");
         foreach (var (start, end) in spans)
@@ -228,7 +279,10 @@ public class TargetArtTests
         Assert.True(median >= 3, $"{file}: the ghosts' outline is {median:0.00}:1 against what is behind it");
     }
 
-    /// <summary>Where the dashed ghosts are in an art file: each dashed path, or a dashed group with all it holds.</summary>
+    /// <summary>
+    /// Where the dashed ghosts are in an art file: each path dashed in the ink colour, or such a dashed group with all
+    /// it holds (other dashes, a hose's rings or a tile's dots, are no ghosts).
+    /// </summary>
     private static List<(int Start, int End)> Ghosts(string svg)
     {
         var spans = new List<(int, int)>();
@@ -237,6 +291,11 @@ public class TargetArtTests
         {
             var start = svg.LastIndexOf('<', at);
             var tagEnd = svg.IndexOf('>', at);
+            if (!svg[start..tagEnd].Contains("stroke=\"#3d2b4f\"", StringComparison.Ordinal))
+            {
+                at = tagEnd;
+                continue;
+            }
             int end;
             if (svg[tagEnd - 1] == '/') end = tagEnd + 1;
             else
@@ -271,8 +330,28 @@ public class TargetArtTests
         return 0.2126 * Lin(c.Red) + 0.7152 * Lin(c.Green) + 0.0722 * Lin(c.Blue);
     }
 
-    /// <summary>The box of the sprite's opaque pixels (its shadow left out), in its local units.</summary>
-    private static (float Left, float Bottom, float Right, float Top) DrawnBox(SpriteRenderer s)
+    /// <summary>
+    /// Furniture standing at the stage's lower edge (y -3) is drawn wholly above it, so no window shape that shows
+    /// the floor beyond sees it cut there; its shadow too.
+    /// </summary>
+    [Theory]
+    [InlineData("receptionscene", "bin")]
+    [InlineData("receptionscene", "bin_front")]
+    [InlineData("kitchenscene", "dresser")]
+    public void What_stands_at_the_stages_lower_edge_is_not_cut_by_it(string scene, string name)
+    {
+        SudsyGame.ForgetRun();
+        var rt = SudsyGame.CreateRuntime(new GameOptions { ContentRoot = Path.Combine(Root, "content") });
+        rt.LoadSceneNow(scene);
+        rt.Step(HeadlessHost.FrameTime);
+        var o = rt.FindIncludingInactive(name)!;
+        var (_, bottom, _, _) = DrawnBox(o.GetComponent<SpriteRenderer>()!, 1);
+        var lowest = Vector2.Transform(new Vector2(0, bottom), o.WorldMatrix).Y;
+        Assert.True(lowest >= -3f, $"{scene}: {name} is drawn down to y {lowest:0.000}, below the stage's edge");
+    }
+
+    /// <summary>The box of the sprite's pixels at least this opaque (by default its shadow left out), in its local units.</summary>
+    private static (float Left, float Bottom, float Right, float Top) DrawnBox(SpriteRenderer s, byte alpha = 128)
     {
         using var art = SvgRaster.Load(Path.Combine(Root, "content", "art", s.Art), out var problem)!;
         Assert.Null(problem);
@@ -282,7 +361,7 @@ public class TargetArtTests
         int px0 = w, px1 = -1, py0 = h, py1 = -1;
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
-                if (bmp.GetPixel(x, y).Alpha >= 128)
+                if (bmp.GetPixel(x, y).Alpha >= alpha)
                 {
                     px0 = Math.Min(px0, x);
                     px1 = Math.Max(px1, x);

@@ -25,23 +25,11 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>The program as built beside this test assembly: same configuration, same framework.</summary>
-    private static string ProgramDll
-    {
-        get
-        {
-            var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-            return Path.Combine(RepoRoot, "src", "Sudsy", "bin", here.Parent!.Name, here.Name, "sudsy.dll");
-        }
-    }
-
-    private static string? OnPath(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-        .Select(d => Path.Combine(d, tool)).FirstOrDefault(File.Exists);
 
     private (int Exit, string Out, string Err) Run(bool xvfb, IDictionary<string, string?> env, params string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var psi = new ProcessStartInfo(xvfb ? OnPath("xvfb-run")! : dotnet)
+        var psi = new ProcessStartInfo(xvfb ? WindowProgram.OnPath("xvfb-run")! : dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -51,7 +39,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         {
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet }) psi.ArgumentList.Add(a);
         }
-        psi.ArgumentList.Add(ProgramDll);
+        psi.ArgumentList.Add(WindowProgram.Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add("--settings");
         psi.ArgumentList.Add(Path.Combine(_dir, "settings.json"));
@@ -76,11 +64,11 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
     [SkippableFact]
     public void TheDemoSceneOpensInAWindowAndItsScreenshotShowsAPicture()
     {
-        Assert.True(File.Exists(ProgramDll), $"program not built at {ProgramDll}");
+        Assert.True(File.Exists(WindowProgram.Dll), $"program not built at {WindowProgram.Dll}");
         var png = Path.Combine(_dir, "demo.png");
         string[] args = ["--scene", "demo", "--frames", "120", "--screenshot", png];
 
-        var xvfb = OnPath("xvfb-run") != null;
+        var xvfb = WindowProgram.OnPath("xvfb-run") != null;
         var (exit, _, err) = xvfb
             ? Run(true, new Dictionary<string, string?>(), args)
             : Run(false, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = "offscreen" }, args);
