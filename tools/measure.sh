@@ -1,64 +1,137 @@
 #!/usr/bin/env bash
-# The window's figures beside a bare MonoGame window (tools/Sudsy.BareWindow), taken in turns in one run so both
-# see the same load on the machine: first frame, whole frame, peak memory, and the game's scene switches.
+# The window's figures beside a bare MonoGame window (tools/Sudsy.BareWindow) built the same way, taken in pairs
+# whose order alternates, so both see the same load on the machine: first frame (empty and warm art cache), whole
+# frame and CPU per frame (all threads) in every scene, peak memory, and a tour's scene switches (each timed up to
+# the end of the new scene's first draw).
 #
-#   bash tools/measure.sh [--runs N] [--program FILE]
+#   bash tools/measure.sh [--runs N] [--frames N] [--program FILE]
 #
-# Prints the median of N runs (default 5) of each, then each run's figures. --program measures another build of
-# the game (an unpacked package's ./sudsy); the default is the release build. Needs an X server (or xvfb-run).
+# Prints the medians of N runs (default 5), then each run's lines. --program measures an unpacked package's
+# ./sudsy; the bare window is then published as the package is (self-contained, single file, ready-to-run). A
+# build (the default: the release build) is set beside a release build of the bare window. Needs an X server (or xvfb-run).
 set -euo pipefail
 repo="$(cd "$(dirname "$0")/.." && pwd)"
 runs=5
-program="$repo/src/Sudsy/bin/Release/net10.0/sudsy"
+frames=300
+build="$repo/src/Sudsy/bin/Release/net10.0/sudsy"
+program="$build"
 while [ $# -gt 0 ]; do
   case "$1" in
     --runs) runs="$2"; shift 2 ;;
+    --frames) frames="$2"; shift 2 ;;
     --program) program="$2"; shift 2 ;;
-    -h|--help) sed -n '2,8p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    -h|--help) sed -n '2,11p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
     *) echo "measure: unknown option '$1'" >&2; exit 2 ;;
   esac
 done
+[ -x "$program" ] || { echo "measure: no program at $program (build first)" >&2; exit 2; }
 if [ -z "${DISPLAY:-}" ]; then
-  exec xvfb-run -a -s "-screen 0 1280x720x24" bash "$0" --runs "$runs" --program "$program"
+  exec xvfb-run -a -s "-screen 0 1280x720x24" bash "$0" --runs "$runs" --frames "$frames" --program "$program"
 fi
-dotnet build "$repo/tools/Sudsy.BareWindow/Sudsy.BareWindow.csproj" -c Release -nologo -v q >/dev/null
-bare="$repo/tools/Sudsy.BareWindow/bin/Release/net10.0/Sudsy.BareWindow"
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
+barecs="$repo/tools/Sudsy.BareWindow/Sudsy.BareWindow.csproj"
+# A build has its assemblies beside it; a package is one file.
+if [ -f "$(dirname "$program")/sudsy.dll" ]; then
+  kind="release build"
+  dotnet build "$barecs" -c Release -nologo -v q >/dev/null
+  bare="$repo/tools/Sudsy.BareWindow/bin/Release/net10.0/Sudsy.BareWindow"
+else
+  kind="package ($program)"
+  dotnet publish "$barecs" -c Release -r linux-x64 --self-contained -o "$work/bare" -nologo -v q \
+    -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:DebugType=none -p:DebugSymbols=false >/dev/null
+  bare="$work/bare/Sudsy.BareWindow"
+fi
 
-# Scene switches: every room and page twice, a first visit and a repeat.
-mapfile -t scenes < <(sed -n '/"scenes"/,/]/p' "$repo/content/scenes/build.json" | grep -o '"[A-Za-z]*"' | tr -d '"' | grep -v -x -e scenes -e privacyscene)
+mkdir "$work/in"
+mapfile -t scenes < <(sed -n '/"scenes"/,/]/p' "$repo/content/scenes/build.json" | grep -o '"[A-Za-z]*"' | tr -d '"' | grep -v -x scenes)
+# The tour: every room and page twice, a first visit and a repeat.
 {
   echo "setting privacy_policy_scene 1"
   for round in 1 2; do
-    for s in "${scenes[@]}"; do printf 'load %s\nwait 20\n' "$s"; done
+    for s in "${scenes[@]}"; do [ "$s" = privacyscene ] || printf 'load %s\nwait 20\n' "$s"; done
   done
-} > "$work/script.replay"
+} > "$work/in/tour.replay"
+echo "setting privacy_policy_scene 1" > "$work/in/consent.replay"
+# A player's way in: the play button, the loading scene, the selection page, a room through the loading scene
+# again (the loading scene has the next scene's art made while its bar fills).
+cat > "$work/in/play.replay" <<'PLAY'
+setting privacy_policy_scene 1
+expect scene mainpage within 212
+wait 70
+tap @Play
+expect scene selectionscene within 1000
+wait 30
+tap @level4
+expect scene bedroom within 1000
+wait 30
+PLAY
 
-field() { sed -n "s/.*$1 \([0-9.]*\) $2.*/\1/p"; }
-median() { sort -n | awk '{v[NR] = $1} END {if (NR % 2) print v[(NR + 1) / 2]; else printf "%.3f\n", (v[NR / 2] + v[NR / 2 + 1]) / 2}'; }
+# field LABEL UNIT: the number between them on each line.
+field() { sed -n "s|.*$1 \([0-9.]*\) $2.*|\1|p"; }
+median() { sort -n | awk '{v[NR] = $1} END {if (NR == 0) print "-"; else if (NR % 2) print v[(NR + 1) / 2]; else printf "%.3f\n", (v[NR / 2] + v[NR / 2 + 1]) / 2}'; }
+ratio() { awk -v a="$1" -v b="$2" 'BEGIN {if (a == "-" || b == "-" || b == 0) print "-"; else printf "%.2fx\n", a / b}'; }
+game() { XDG_CACHE_HOME="$work/cache" "$program" --stats --settings "$work/s.json" "$@" 2>/dev/null; }
 
+loads=()
 for ((i = 1; i <= runs; i++)); do
-  "$bare" 600 > "$work/bare.$i"
-  rm -f "$work/s.json"
-  XDG_CACHE_HOME="$work/cache" "$program" --stats --frames 600 --settings "$work/s.json" 2>/dev/null > "$work/game.$i"
-  XDG_CACHE_HOME="$work/cache" "$program" --stats --scene selectionscene --settings "$work/s.json" --input "$work/script.replay" 2>/dev/null > "$work/switch.$i"
+  loads+=("$(cut -d' ' -f1 /proc/loadavg)")
+  bare_run() { "$bare" 600 > "$work/bare.$i"; }
+  game_run() {
+    # A player's first start (the consent page, empty art cache), then a later one (warm cache).
+    rm -rf "$work/cache" "$work/s.json"
+    game --frames 60 > "$work/cold.$i"
+    rm -f "$work/s.json"
+    game --frames 600 > "$work/warm.$i"
+    # Settings that have passed the consent, so every scene opens as itself.
+    game --frames 2 --input "$work/in/consent.replay" >/dev/null || true
+    for s in "${scenes[@]}"; do
+      [ "$s" = privacyscene ] && continue
+      game --scene "$s" --frames "$frames" > "$work/scene.$s.$i"
+    done
+    game --scene selectionscene --input "$work/in/tour.replay" > "$work/tour.$i"
+    game --input "$work/in/play.replay" > "$work/play.$i"
+  }
+  # Pairs in alternating order: neither side always runs on a machine warmed (or loaded) by the other.
+  if [ $((i % 2)) -eq 1 ]; then bare_run; game_run; else game_run; bare_run; fi
 done
 
-mkdir "$work/m"
-for kind in bare game; do
-  cat "$work"/$kind.* | field "first frame drawn" "ms" | median > "$work/m/$kind.first"
-  cat "$work"/$kind.* | field "whole frame" "ms" | median > "$work/m/$kind.frame"
-  cat "$work"/$kind.* | field "peak memory" "MB" | median > "$work/m/$kind.peak"
-done
-first_visit=$(cat "$work"/switch.* | field "scene switch" "ms first" | median)
-repeat=$(cat "$work"/switch.* | sed -n 's/.*first visit ([0-9]*), \([0-9.]*\) ms repeat.*/\1/p' | median)
-echo "measure: median of $runs runs, taken in turns"
-printf '  %-34s %10s %10s\n' "" "game" "bare"
-printf '  %-34s %10s %10s\n' "first frame drawn (ms after start)" "$(cat "$work/m/game.first")" "$(cat "$work/m/bare.first")"
-printf '  %-34s %10s %10s\n' "whole frame (ms)" "$(cat "$work/m/game.frame")" "$(cat "$work/m/bare.frame")"
-printf '  %-34s %10s %10s\n' "peak memory (MB)" "$(cat "$work/m/game.peak")" "$(cat "$work/m/bare.peak")"
-printf '  %-34s %10s\n' "scene switch, first visit (ms)" "$first_visit"
-printf '  %-34s %10s\n' "scene switch, repeat visit (ms)" "$repeat"
+m() { cat "$@" 2>/dev/null | field "$field_label" "$field_unit" | median; }
+pick() { field_label="$1"; field_unit="$2"; shift 2; m "$@"; }
+b_first=$(pick "first frame drawn" ms "$work"/bare.*)
+b_frame=$(pick "whole frame" ms "$work"/bare.*)
+b_cpu=$(pick "cpu" "ms/frame" "$work"/bare.*)
+b_peak=$(pick "peak memory" MB "$work"/bare.*)
+loadavg=$(printf '%s\n' "${loads[@]}" | median)
+
+echo "measure: $kind, median of $runs runs in alternating pairs (load average at each run's start: ${loads[*]}, median $loadavg)"
+printf '  %-22s %9s %9s %7s   %9s %9s %7s   %8s %7s\n' "scene ($frames frames)" "frame ms" "bare" "ratio" "cpu ms" "bare" "ratio" "peak MB" "ratio"
+row() {
+  local name="$1"; shift
+  local f c p
+  f=$(pick "whole frame" ms "$@"); c=$(pick "cpu" "ms/frame" "$@"); p=$(pick "peak memory" MB "$@")
+  printf '  %-22s %9s %9s %7s   %9s %9s %7s   %8s %7s\n' "$name" "$f" "$b_frame" "$(ratio "$f" "$b_frame")" "$c" "$b_cpu" "$(ratio "$c" "$b_cpu")" "$p" "$(ratio "$p" "$b_peak")"
+}
+row "privacyscene (warm)" "$work"/warm.*
+for s in "${scenes[@]}"; do [ "$s" = privacyscene ] || row "$s" "$work"/scene.$s.*; done
+echo "  bare window: first frame $b_first ms, whole frame $b_frame ms, cpu $b_cpu ms/frame, peak $b_peak MB"
+cold=$(pick "first frame drawn" ms "$work"/cold.*)
+warm=$(pick "first frame drawn" ms "$work"/warm.*)
+tour_peak=$(pick "peak memory" MB "$work"/tour.*)
+main_peak=$(pick "peak memory" MB "$work"/scene.mainpage.*)
+printf '  %-46s %9s ms  (%s of the bare window)\n' "first frame, warm art cache" "$warm" "$(ratio "$warm" "$b_first")"
+printf '  %-46s %9s ms  (%s)\n' "first frame, empty art cache" "$cold" "$(ratio "$cold" "$b_first")"
+printf '  %-46s %9s MB  (%s of the bare window; main page %s MB)\n' "peak memory over the tour" "$tour_peak" "$(ratio "$tour_peak" "$b_peak")" "$main_peak"
+printf '  %-46s %9s ms\n' "scene switch with its first draw, first visit" "$(pick "scene switch" "ms first" "$work"/tour.*)"
+printf '  %-46s %9s ms\n' "  the slowest first visit of a tour" "$(pick "slowest first" ms "$work"/tour.*)"
+printf '  %-46s %9s ms\n' "  repeat visit" "$(cat "$work"/tour.* | sed -n 's/.*first visit ([0-9]*), \([0-9.]*\) ms repeat.*/\1/p' | median)"
+printf '  %-46s %9s ms\n' "first visit through the loading scene: selection" "$(cat "$work"/play.* | sed -n 's/.*first visits:.* selectionscene \([0-9.]*\) ms.*/\1/p' | median)"
+printf '  %-46s %9s ms\n' "  and a room (bedroom)" "$(cat "$work"/play.* | sed -n 's/.*first visits:.* bedroom \([0-9.]*\) ms.*/\1/p' | median)"
+allocating=$(cat "$work"/scene.* | sed -n 's/.*B\/frame (\([0-9]*\) of.*/\1/p' | median)
+drawn=$(cat "$work"/scene.* | sed -n 's/.*B\/frame ([0-9]* of \([0-9]*\) frames.*/\1/p' | median)
+printf '  %-46s %9s B  (%s of %s frames allocated; medians over the scenes)\n' "draw path allocation a frame" \
+  "$(pick "draw allocation" "B/frame" "$work"/scene.*)" "$allocating" "$drawn"
 echo "measure: each run"
-cat "$work"/bare.* "$work"/game.* "$work"/switch.* | sed 's/^/  /'
+for f in "$work"/bare.* "$work"/cold.* "$work"/warm.* "$work"/scene.* "$work"/tour.* "$work"/play.*; do
+  printf '  %s: %s\n' "$(basename "$f")" "$(grep -h -e '^window:' -e '^bare:' "$f" | head -1)"
+done

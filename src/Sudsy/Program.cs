@@ -36,7 +36,7 @@ internal static class Program
         if (!options.Headless)
         {
             Desktop.NativeEnv.LimitMallocArenas();
-            Desktop.Warmup.Begin();
+            Desktop.Warmup.BeginUnlessCached();
         }
 
         using var session = Session.Open(options, stdout, stderr, out error, out var openCode);

@@ -22,6 +22,8 @@ namespace Sudsy.BareWindow
         private long _lastUpdate;
         private double _loopMs;
         private int _loops;
+        private readonly Process _self = Process.GetCurrentProcess();
+        private TimeSpan _cpuStart, _cpuEnd;
 
         public Bare(int frames)
         {
@@ -49,6 +51,12 @@ namespace Sudsy.BareWindow
             var now = Stopwatch.GetTimestamp();
             if (_drawn > WarmUpFrames) { _loopMs += Stopwatch.GetElapsedTime(_lastUpdate, now).TotalMilliseconds; _loops++; }
             _lastUpdate = now;
+            if (_drawn >= WarmUpFrames)
+            {
+                _self.Refresh();
+                _cpuEnd = _self.TotalProcessorTime;
+                if (_drawn == WarmUpFrames) _cpuStart = _cpuEnd;
+            }
             if (_drawn >= _frames) Exit();
             base.Update(gameTime);
         }
@@ -66,6 +74,7 @@ namespace Sudsy.BareWindow
 
         public string StatsLine() =>
             $"bare: {_drawn} frames, first frame drawn {_firstFrameMs:0} ms after start, whole frame {_loopMs / Math.Max(1, _loops):0.000} ms, " +
+            $"cpu {(_cpuEnd - _cpuStart).TotalMilliseconds / Math.Max(1, _loops):0.000} ms/frame, " +
             $"peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024):0} MB";
 
         protected override void Dispose(bool disposing)
@@ -74,6 +83,7 @@ namespace Sudsy.BareWindow
             {
                 _sprite?.Dispose();
                 _batch?.Dispose();
+                _self.Dispose();
             }
             base.Dispose(disposing);
         }

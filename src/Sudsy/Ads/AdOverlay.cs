@@ -22,6 +22,7 @@ internal sealed class AdOverlay : IDisposable
     private readonly GraphicsDevice _device;
     private readonly ArtCache _art;
     private readonly TextCache _text;
+    private readonly List<AdDraw> _items = new();
     private readonly QuadBatch _batch;
     private Texture2D? _disc;
 
@@ -54,7 +55,8 @@ internal sealed class AdOverlay : IDisposable
     {
         var pp = _device.PresentationParameters;
         int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
-        var items = screen.Layout(w, h);
+        var items = _items;
+        screen.Layout(w, h, items);
         if (items.Count == 0) return;
         _device.Viewport = new Viewport(0, 0, w, h);
         _batch.Begin(new XRect(0, 0, w, h));

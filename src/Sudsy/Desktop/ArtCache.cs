@@ -6,8 +6,9 @@ using Sudsy.Engine;
 namespace Sudsy.Desktop;
 
 /// <summary>
-/// SVG art as textures, one per (art, pixel size). Sizes are rounded up to steps of about 9 %, so a pulsing or
-/// resized object reuses a few textures. Scenes rasterise their art up front (<see cref="Preload"/>); a size
+/// SVG art as textures, one per (art, pixel size). Art is made at the size it is drawn, so it is copied one texel
+/// to a pixel; a size that keeps changing is rounded up to steps of about 9 %, so a pulsing or resized object
+/// reuses a few textures. Scenes rasterise their art up front (<see cref="Preload"/>); a size
 /// first needed during play is rasterised on a worker thread while the nearest size already made stands in.
 /// </summary>
 // Public only because the ad overlay, which is public, takes one; internal once the overlay is.
@@ -22,10 +23,14 @@ public sealed class ArtCache : IDisposable
     }
 
     /// <summary>
-    /// Textures of earlier scenes kept beyond the current scene's, so going back is quick; past this the least
-    /// recently drawn go. Without a GPU the driver holds every texture in the process's own memory.
+    /// Textures of earlier scenes kept beyond the current scene's, the next one's and the shell's (common art);
+    /// past this the least recently drawn go. Without a GPU the driver holds every texture in the process's own
+    /// memory, so this is resident memory.
     /// </summary>
-    public const long KeptBytes = 128L << 20;
+    public const long KeptBytes = 16L << 20;
+
+    /// <summary>Art every scene may show (buttons, popups, numerals): never given up for another scene's.</summary>
+    public const string ShellFolder = "common/";
 
     private readonly GraphicsDevice _device;
     private readonly Func<string, string?> _resolve;
@@ -47,6 +52,10 @@ public sealed class ArtCache : IDisposable
     private int _busy;
     private long _bytes;
     private HashSet<(string, int, int)> _sceneKeys = new();
+    private HashSet<(string, int, int)> _aheadKeys = new();
+    // Kept between evictions, so a frame that evicts allocates nothing.
+    private readonly List<(string Art, int W, int H)> _dropping = new();
+    private readonly Comparison<(string Art, int W, int H)> _byLastUse;
 
     internal ArtCache(GraphicsDevice device, Func<string, string?> resolve, Log log, RasterDiskCache? disk = null)
     {
@@ -54,6 +63,7 @@ public sealed class ArtCache : IDisposable
         _resolve = resolve;
         _log = log;
         _disk = disk;
+        _byLastUse = (a, b) => _textures[a].LastUsed.CompareTo(_textures[b].LastUsed);
         _worker = new Thread(Work) { IsBackground = true, Name = "art rasteriser" };
         _worker.Start();
     }
@@ -75,13 +85,21 @@ public sealed class ArtCache : IDisposable
         return Math.Min(SvgRaster.MaxSide, (int)MathF.Ceiling(MathF.Pow(2, k / 8)));
     }
 
-    /// <summary>Rasterises these (art, pixel size) pairs now, in parallel, and keeps them for the scene.</summary>
+    /// <summary>The drawn size in whole pixels: art made at this size is drawn one texel to a pixel.</summary>
+    public static int Exact(float pixels)
+    {
+        if (!(pixels > 1)) return 1;
+        return Math.Min(SvgRaster.MaxSide, (int)MathF.Round(pixels));
+    }
+
+    /// <summary>Rasterises these (art, pixel size) pairs now, in parallel, at their exact size, and keeps them for the scene.</summary>
     public void Preload(IEnumerable<(string Art, float W, float H)> needs)
     {
         _frame++;
-        var keys = needs.Select(n => (n.Art, W: Bucket(n.W), H: Bucket(n.H))).Distinct().ToList();
+        var keys = needs.Select(n => (n.Art, W: Exact(n.W), H: Exact(n.H))).Distinct().ToList();
         _sceneArt = new HashSet<string>(keys.Select(k => k.Art), StringComparer.Ordinal);
         _sceneKeys = new HashSet<(string, int, int)>(keys);
+        _aheadKeys = new HashSet<(string, int, int)>();
         var missing = keys.Where(k => !_textures.ContainsKey(k)).ToList();
         var made = new Pixels?[missing.Count];
         Parallel.For(0, missing.Count, i => made[i] = Make(missing[i].Art, missing[i].W, missing[i].H));
@@ -89,22 +107,49 @@ public sealed class ArtCache : IDisposable
         Evict();
     }
 
+    /// <summary>This scene's textures as loaded: the art and exact pixel sizes.</summary>
+    public IReadOnlyCollection<(string Art, int W, int H)> SceneKeys => _sceneKeys;
+
+    /// <summary>
+    /// Has the next scene's textures made on the worker while this scene plays (a few uploaded each frame), and
+    /// keeps them until that scene has loaded. Art that does not resolve is skipped.
+    /// </summary>
+    public void Ahead(IEnumerable<(string Art, int W, int H)> keys)
+    {
+        _aheadKeys = new HashSet<(string, int, int)>();
+        foreach (var k in keys)
+        {
+            if (_resolve(k.Art) == null || !_aheadKeys.Add(k)) continue;
+            if (!_textures.ContainsKey(k)) Request(k);
+        }
+    }
+
     /// <summary>Asks the worker for these sizes without waiting (after a resize); the old sizes stand in meanwhile.</summary>
     public void Prefetch(IEnumerable<(string Art, float W, float H)> needs)
     {
         foreach (var n in needs)
         {
-            var key = (n.Art, Bucket(n.W), Bucket(n.H));
+            var key = (n.Art, Exact(n.W), Exact(n.H));
             if (!_textures.ContainsKey(key)) Request(key);
         }
     }
 
-    /// <summary>The texture to draw this art at this pixel size with; null when the art cannot be drawn.</summary>
+    /// <summary>
+    /// The texture to draw this art at this pixel size with; null when the art cannot be drawn. The exact size
+    /// when it is made; a size held for <see cref="SteadyFrames"/> frames is made exactly, while one that keeps
+    /// changing (a pulse, a tween) uses sizes in steps of about 9 %.
+    /// </summary>
     public Texture2D? Get(string art, float widthPx, float heightPx)
     {
         if (art.Length == 0) return null;
-        var key = (art, Bucket(widthPx), Bucket(heightPx));
-        if (_textures.TryGetValue(key, out var e))
+        var exact = (art, Exact(widthPx), Exact(heightPx));
+        if (_textures.TryGetValue(exact, out var e))
+        {
+            e.LastUsed = _frame;
+            return e.Texture;
+        }
+        var key = Steady(exact) ? exact : (art, Bucket(widthPx), Bucket(heightPx));
+        if (_textures.TryGetValue(key, out e))
         {
             e.LastUsed = _frame;
             return e.Texture;
@@ -128,15 +173,44 @@ public sealed class ArtCache : IDisposable
         if (Vector(art) == null) return null;
         // Nothing made yet for this art (it was not in the scene at load): make it now.
         MadeDuringPlay++;
-        Upload(key, Make(key.art, key.Item2, key.Item3));
-        return _textures.TryGetValue(key, out e) ? e.Texture : null;
+        Upload(exact, Make(art, exact.Item2, exact.Item3));
+        return _textures.TryGetValue(exact, out e) ? e.Texture : null;
     }
 
     /// <summary>Whether every pixel of this texture (one of ours) is opaque.</summary>
     public bool IsOpaque(Texture2D texture) => _opaque.Contains(texture);
 
+    /// <summary>
+    /// The art's width / height: from the file's viewBox when it says so plainly (no SVG parsing), else from the
+    /// parsed art; 1 when it cannot be drawn.
+    /// </summary>
+    public float Aspect(string art)
+    {
+        var path = _resolve(art);
+        try
+        {
+            if (path != null && ViewBox.Aspect(Sudsy.Engine.FileKind.ReadText(path, Sudsy.Engine.Content.SvgSafety.MaxBytes)) is { } quick)
+                return quick;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return Bounds(art) is { } b && b.Height > 0 ? b.Width / b.Height : 1f;
+    }
+
     /// <summary>The art's own box (viewBox), or null when it cannot be drawn.</summary>
     public SkiaSharp.SKRect? Bounds(string art) => Vector(art)?.Bounds;
+
+    /// <summary>Frames a size must be asked for in a row before it is made exactly.</summary>
+    public const int SteadyFrames = 20;
+
+    // How long each exact size has been asked for, frame after frame.
+    private readonly Dictionary<(string, int, int), (long Frame, int Run)> _asked = new();
+
+    private bool Steady((string, int, int) exact)
+    {
+        ref var a = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_asked, exact, out _);
+        if (a.Frame != _frame) a = (_frame, a.Frame == _frame - 1 ? a.Run + 1 : 1);
+        return a.Run >= SteadyFrames;
+    }
 
     private void Request((string, int, int) key)
     {
@@ -308,34 +382,47 @@ public sealed class ArtCache : IDisposable
 
     /// <summary>
     /// Drops sizes not drawn for a while (the newest size of each art stays, so an object or a scene shown again
-    /// never waits for its art), then the least recently drawn textures of other scenes past <see cref="KeptBytes"/>.
+    /// never waits for its art), then the least recently drawn textures of other scenes past <see cref="KeptBytes"/>
+    /// (the current scene's, the next one's and the shell's are kept).
     /// </summary>
     private void Evict()
     {
         var old = _frame - 300;
-        foreach (var (art, sizes) in _sizes.ToArray())
+        _dropping.Clear();
+        foreach (var (k, a) in _asked)
+            if (a.Frame < _frame - 2) _dropping.Add(k);
+        foreach (var k in _dropping) _asked.Remove(k);
+        _dropping.Clear();
+        foreach (var (art, sizes) in _sizes)
         {
-            var newest = sizes.OrderByDescending(s => _textures[(art, s.W, s.H)].LastUsed).First();
-            foreach (var s in sizes.ToArray())
+            var newest = sizes[0];
+            var newestUsed = long.MinValue;
+            foreach (var s in sizes)
             {
-                var e = _textures[(art, s.W, s.H)];
-                if (e.LastUsed >= old) continue;
-                if (s == newest) continue;
-                Drop(art, s, sizes);
+                var used = _textures[(art, s.W, s.H)].LastUsed;
+                if (used > newestUsed) { newestUsed = used; newest = s; }
             }
+            foreach (var s in sizes)
+                if (s != newest && _textures[(art, s.W, s.H)].LastUsed < old && !_aheadKeys.Contains((art, s.W, s.H))) _dropping.Add((art, s.W, s.H));
         }
-        long scene = 0;
-        foreach (var k in _sceneKeys)
-            if (_textures.TryGetValue(k, out var e)) scene += e.Bytes;
-        if (_bytes - scene <= KeptBytes) return;
-        var others = _textures.Where(kv => !_sceneKeys.Contains(kv.Key) && kv.Value.LastUsed < _frame - 1)
-            .OrderBy(kv => kv.Value.LastUsed).Select(kv => kv.Key).ToList();
-        foreach (var k in others)
+        foreach (var k in _dropping) Drop(k.Art, (k.W, k.H), _sizes[k.Art]);
+        long kept = 0;
+        foreach (var (k, e) in _textures)
+            if (Kept(k)) kept += e.Bytes;
+        if (_bytes - kept <= KeptBytes) return;
+        _dropping.Clear();
+        foreach (var (k, e) in _textures)
+            if (!Kept(k) && e.LastUsed < _frame - 1) _dropping.Add(k);
+        _dropping.Sort(_byLastUse);
+        foreach (var k in _dropping)
         {
-            if (_bytes - scene <= KeptBytes) break;
+            if (_bytes - kept <= KeptBytes) break;
             Drop(k.Art, (k.W, k.H), _sizes[k.Art]);
         }
     }
+
+    private bool Kept((string Art, int W, int H) key) =>
+        _sceneKeys.Contains(key) || _aheadKeys.Contains(key) || key.Art.StartsWith(ShellFolder, StringComparison.Ordinal);
 
     private void Drop(string art, (int W, int H) size, List<(int W, int H)> sizes)
     {

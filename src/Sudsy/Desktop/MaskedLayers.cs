@@ -36,6 +36,7 @@ internal sealed class MaskedLayers : IDisposable
     private readonly GraphicsDevice _device;
     private readonly Dictionary<StainMask, Layer> _layers = new();
     private readonly List<StainMask> _gone = new();
+    private readonly RenderTargetBinding[] _previous = new RenderTargetBinding[1];
     private StainMasks? _masks;
     private long _frame;
 
@@ -62,7 +63,8 @@ internal sealed class MaskedLayers : IDisposable
             if (!_layers.TryGetValue(m, out var layer)) _layers[m] = layer = new Layer();
             layer.UsedFrame = _frame;
             if (layer.Version == m.Version && layer.Art == art && layer.Target != null) continue;
-            previous ??= _device.GetRenderTargets();
+            // Read into a kept array: scrubbing redraws a layer every frame, and that frame allocates nothing.
+            previous ??= _device.RenderTargetCount == 1 ? Kept() : _device.RenderTargetCount == 0 ? [] : _device.GetRenderTargets();
             Redraw(m, layer, art, batch);
         }
         if (previous != null)
@@ -71,6 +73,12 @@ internal sealed class MaskedLayers : IDisposable
             else _device.SetRenderTargets(previous);
         }
         Forget();
+    }
+
+    private RenderTargetBinding[] Kept()
+    {
+        _device.GetRenderTargets(_previous);
+        return _previous;
     }
 
     /// <summary>The layer to draw in place of the sprite's art, or null to draw the art as it is.</summary>

@@ -19,6 +19,7 @@ internal sealed class QuadBatch : IDisposable
     private Texture2D? _texture;
     private int _quads;
     private bool _opaque;
+    private bool _point;
     private BlendState? _blendBefore;
 
     public QuadBatch(GraphicsDevice device)
@@ -41,6 +42,19 @@ internal sealed class QuadBatch : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>While set, quads are written here instead of drawn (nothing touches the device); see <see cref="Replay"/>.</summary>
+    public QuadList? Recording { get; private set; }
+
+    // Quads wholly outside this (the scissor) are dropped when added.
+    private Rectangle _view;
+
+    /// <summary>Quads from now on go into the list, those outside the clip left out; null draws again.</summary>
+    public void Record(QuadList? into, Rectangle clip)
+    {
+        Recording = into;
+        _view = clip;
+    }
+
     /// <summary>Starts a frame: pixel coordinates of the back buffer, clipped to the game's viewport.</summary>
     public void Begin(Rectangle clip)
     {
@@ -50,9 +64,11 @@ internal sealed class QuadBatch : IDisposable
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, pp.BackBufferWidth, pp.BackBufferHeight, 0, 0, 1);
         _device.BlendState = BlendState.AlphaBlend;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _point = false;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = _scissored;
         _device.ScissorRectangle = clip;
+        _view = clip;
         DrawCalls = 0;
     }
 
@@ -61,28 +77,100 @@ internal sealed class QuadBatch : IDisposable
     /// colour both fully opaque) is drawn without blending: the same pixels, without reading what is behind.
     /// </summary>
     public void Add(Texture2D texture, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br, Color color,
-        float u0 = 0, float v0 = 0, float u1 = 1, float v1 = 1, bool opaque = false)
+        float u0 = 0, float v0 = 0, float u1 = 1, float v1 = 1, bool opaque = false, bool point = false)
     {
-        if (texture != _texture || _quads == MaxQuads || opaque != _opaque) Flush();
+        var a = new VertexPositionColorTexture(new Vector3(tl.X, tl.Y, 0), color, new Microsoft.Xna.Framework.Vector2(u0, v0));
+        var b = new VertexPositionColorTexture(new Vector3(tr.X, tr.Y, 0), color, new Microsoft.Xna.Framework.Vector2(u1, v0));
+        var c = new VertexPositionColorTexture(new Vector3(bl.X, bl.Y, 0), color, new Microsoft.Xna.Framework.Vector2(u0, v1));
+        var d = new VertexPositionColorTexture(new Vector3(br.X, br.Y, 0), color, new Microsoft.Xna.Framework.Vector2(u1, v1));
+        if (Outside(_view, tl, tr, bl, br)) return;
+        point |= OneToOne(texture.Width, texture.Height, tl, tr, bl, br, u0, v0, u1, v1);
+        var flags = (byte)((opaque ? QuadList.Opaque : 0) | (point ? QuadList.Point : 0));
+        if (Recording is { } rec) rec.Add(texture, a, b, c, d, flags, _view);
+        else Queue(texture, a, b, c, d, flags);
+    }
+
+    /// <summary>
+    /// Whether the quad shows its whole texture upright, unscaled (mirroring aside): then every pixel centre falls
+    /// on one texel, and nearest sampling gives what filtering would at less cost.
+    /// </summary>
+    public static bool OneToOne(int width, int height, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br, float u0, float v0, float u1, float v1)
+    {
+        const float Tolerance = 0.01f;
+        if (MathF.Abs(MathF.Abs(u1 - u0) - 1) > 0 || MathF.Abs(MathF.Abs(v1 - v0) - 1) > 0) return false;
+        if (MathF.Abs(tl.Y - tr.Y) > Tolerance || MathF.Abs(bl.Y - br.Y) > Tolerance || MathF.Abs(tl.X - bl.X) > Tolerance || MathF.Abs(tr.X - br.X) > Tolerance)
+            return false;
+        if (MathF.Abs(tr.X - tl.X - width) > Tolerance || MathF.Abs(bl.Y - tl.Y - height) > Tolerance) return false;
+        // Pixel centres sit half a pixel in: a corner on a whole pixel puts each centre on a texel's centre.
+        return MathF.Abs(tl.X - MathF.Round(tl.X)) <= Tolerance && MathF.Abs(tl.Y - MathF.Round(tl.Y)) <= Tolerance;
+    }
+
+    /// <summary>Whether all four corners lie beyond one edge of the view: nothing of the quad could show.</summary>
+    public static bool Outside(Rectangle view, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br) =>
+        Math.Max(Math.Max(tl.X, tr.X), Math.Max(bl.X, br.X)) <= view.Left
+        || Math.Min(Math.Min(tl.X, tr.X), Math.Min(bl.X, br.X)) >= view.Right
+        || Math.Max(Math.Max(tl.Y, tr.Y), Math.Max(bl.Y, br.Y)) <= view.Top
+        || Math.Min(Math.Min(tl.Y, tr.Y), Math.Min(bl.Y, br.Y)) >= view.Bottom;
+
+    /// <summary>
+    /// The scissor for the quads from now on (drawing what is queued first); while recording, the clip they are
+    /// recorded with. Quads wholly outside it are left out.
+    /// </summary>
+    public void SetClip(Rectangle clip)
+    {
+        if (clip == _view) return;
+        _view = clip;
+        if (Recording != null) return;
+        Flush();
+        _device.ScissorRectangle = clip;
+    }
+
+    /// <summary>Draws recorded quads from <paramref name="from"/> on, each in its clip, batched as if they had been added now.</summary>
+    public void Replay(QuadList list, int from)
+    {
+        var v = list.Vertices;
+        for (var q = from; q < list.Count; q++)
+        {
+            SetClip(list.Clip(q));
+            Queue(list.Texture(q), v[q * 4], v[q * 4 + 1], v[q * 4 + 2], v[q * 4 + 3], list.Flags(q));
+        }
+    }
+
+    private void Queue(Texture2D texture, in VertexPositionColorTexture a, in VertexPositionColorTexture b,
+        in VertexPositionColorTexture c, in VertexPositionColorTexture d, byte flags)
+    {
+        var opaque = (flags & QuadList.Opaque) != 0;
+        var point = (flags & QuadList.Point) != 0;
+        if (texture != _texture || _quads == MaxQuads || opaque != _opaque || point != _point) Flush();
         if (opaque && !_opaque)
         {
             _blendBefore = _device.BlendState;
             _device.BlendState = BlendState.Opaque;
             _opaque = true;
         }
+        if (point != _point)
+        {
+            _device.SamplerStates[0] = point ? SamplerState.PointClamp : SamplerState.LinearClamp;
+            _point = point;
+        }
         _texture = texture;
         var i = _quads * 4;
-        _vertices[i] = new VertexPositionColorTexture(new Vector3(tl.X, tl.Y, 0), color, new Microsoft.Xna.Framework.Vector2(u0, v0));
-        _vertices[i + 1] = new VertexPositionColorTexture(new Vector3(tr.X, tr.Y, 0), color, new Microsoft.Xna.Framework.Vector2(u1, v0));
-        _vertices[i + 2] = new VertexPositionColorTexture(new Vector3(bl.X, bl.Y, 0), color, new Microsoft.Xna.Framework.Vector2(u0, v1));
-        _vertices[i + 3] = new VertexPositionColorTexture(new Vector3(br.X, br.Y, 0), color, new Microsoft.Xna.Framework.Vector2(u1, v1));
+        _vertices[i] = a;
+        _vertices[i + 1] = b;
+        _vertices[i + 2] = c;
+        _vertices[i + 3] = d;
         _quads++;
     }
 
-    /// <summary>Draws what is queued; afterwards blending is as it was before any opaque quad.</summary>
+    /// <summary>Draws what is queued; afterwards blending and sampling are as they were before any opaque or point quad.</summary>
     public void Flush()
     {
         if (_quads > 0 && _texture != null) Draw();
+        if (_point)
+        {
+            _device.SamplerStates[0] = SamplerState.LinearClamp;
+            _point = false;
+        }
         if (!_opaque) return;
         _device.BlendState = _blendBefore ?? BlendState.AlphaBlend;
         _opaque = false;

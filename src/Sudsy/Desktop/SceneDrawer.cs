@@ -16,9 +16,12 @@ internal sealed class SceneDrawer : IDisposable
     private readonly List<Particle> _particles = new();
     private readonly Dictionary<string, float> _aspects = new(StringComparer.Ordinal);
     private readonly CutOutLayers _cutOuts;
+    private readonly StillLayers _still;
+    private readonly QuadList _quads = new();
     private readonly StageWings _wings;
     private readonly MaskedLayers _masked;
     private GameObject? _carried;
+    private readonly RenderTargetBinding[] _previousTarget = new RenderTargetBinding[1];
 
     public SceneDrawer(GraphicsDevice device, ArtCache art, TextCache text)
     {
@@ -27,12 +30,15 @@ internal sealed class SceneDrawer : IDisposable
         _text = text;
         _batch = new QuadBatch(device);
         _cutOuts = new CutOutLayers(device);
+        _still = new StillLayers(device, _batch);
         _wings = new StageWings(device, art);
         _masked = new MaskedLayers(device);
     }
 
     public int DrawCalls => _batch.DrawCalls;
 
+    /// <summary>The last frame's quads, how many of them came from the flattened still layers, and how many were drawn 1:1.</summary>
+    public (int Quads, int Still, int OneToOne) LastFrame { get; private set; }
     /// <summary>Where moving things are drawn between world steps; null draws every object as it stands.</summary>
     public DrawnMotion? Motion { get; set; }
 
@@ -48,9 +54,10 @@ internal sealed class SceneDrawer : IDisposable
         _carried = rt.Input.Carried;
         // Sorting orders with cut-outs are drawn first, each on a layer of its own with the cut-outs taken out of it.
         if (_cutOuts.Prepare(list, pp.BackBufferWidth, pp.BackBufferHeight)) DrawCutLayers(rt, list, clip);
-        _device.RasterizerState = RasterizerState.CullNone; // a clear obeys the scissor of the last frame
-        // No bars: past the painted world (only in very long or tall windows) the scene's frame, or its own colour.
-        _device.Clear(Premultiply(rt.ClearColor.WithAlpha(1)));
+        // The frame's quads are recorded first, each with its clip: the still beginning of them may be drawn as one
+        // picture.
+        _quads.Clear();
+        _batch.Record(_quads, clip);
         _wings.Begin(rt, _batch);
 
         for (var i = 0; i < list.Count; i++)
@@ -69,7 +76,22 @@ internal sealed class SceneDrawer : IDisposable
             DrawOne(rt, r);
         }
         _wings.End(cam, _batch);
+        _batch.Record(null, clip);
+        // No bars: past the painted world (only in very long or tall windows) the scene's frame, or its own colour.
+        var clear = Premultiply(rt.ClearColor.WithAlpha(1));
+        var window = new XRect(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        var still = StillLayers.Enabled ? _still.Prepare(_quads, clear, pp.BackBufferWidth, pp.BackBufferHeight) : 0;
+        _device.RasterizerState = RasterizerState.CullNone; // a clear obeys the scissor of the last frame
+        // The picture covers every pixel of the window: nothing of a clear would be left.
+        if (still == 0) _device.Clear(clear);
+        _batch.Begin(window);
+        if (still > 0) _still.Draw(pp.BackBufferWidth, pp.BackBufferHeight);
+        _batch.Replay(_quads, still);
         _batch.Flush();
+        var exact = 0;
+        for (var i = 0; i < _quads.Count; i++)
+            if ((_quads.Flags(i) & QuadList.Point) != 0) exact++;
+        LastFrame = (_quads.Count, still, exact);
         _art.NextFrame();
         _text.NextFrame();
     }
@@ -101,9 +123,16 @@ internal sealed class SceneDrawer : IDisposable
     private void DrawCutLayers(Runtime rt, IReadOnlyList<Renderable> list, XRect clip)
     {
         // Whatever was being drawn into (the window, or a screenshot's texture) gets the frame afterwards.
-        var previous = _device.GetRenderTargets();
-        foreach (var order in _cutOuts.Orders)
+        var previous = _device.RenderTargetCount switch
         {
+            0 => Array.Empty<RenderTargetBinding>(),
+            1 => _previousTarget,
+            _ => _device.GetRenderTargets(),
+        };
+        if (previous == _previousTarget) _device.GetRenderTargets(previous);
+        for (var o = 0; o < _cutOuts.Orders.Count; o++)
+        {
+            var order = _cutOuts.Orders[o];
             _device.SetRenderTarget(_cutOuts.Layer(order));
             _device.RasterizerState = RasterizerState.CullNone;
             _device.Clear(XColor.Transparent);
@@ -315,7 +344,7 @@ internal sealed class SceneDrawer : IDisposable
     private float Aspect(string art)
     {
         if (_aspects.TryGetValue(art, out var a)) return a;
-        a = _art.Bounds(art) is { } b && b.Height > 0 ? b.Width / b.Height : 1f;
+        a = _art.Aspect(art);
         _aspects[art] = a;
         return a;
     }
@@ -369,6 +398,7 @@ internal sealed class SceneDrawer : IDisposable
     {
         _batch.Dispose();
         _cutOuts.Dispose();
+        _still.Dispose();
         _masked.Dispose();
     }
 }

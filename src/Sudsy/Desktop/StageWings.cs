@@ -89,8 +89,7 @@ internal sealed class StageWings
     private void Use(QuadBatch batch, XRect clip)
     {
         if (clip == _current) return;
-        batch.Flush();
-        _device.ScissorRectangle = clip;
+        batch.SetClip(clip);
         _current = clip;
     }
 

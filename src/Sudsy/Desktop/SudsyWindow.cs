@@ -28,7 +28,9 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private readonly TextWriter _stderr;
     private readonly bool _fixedStep;
     private readonly List<string> _shotsDue = new();
-    private readonly Task<(SkiaSharp.SKBitmap? Bitmap, string? Problem)> _icon;
+    private readonly string _iconPath;
+    private Task<(SkiaSharp.SKBitmap? Bitmap, string? Problem)>? _icon;
+    private bool _iconSet;
     private ReplayRunner? _runner;
     private ArtCache? _art;
     private TextCache? _text;
@@ -43,6 +45,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private SdlPointerEvents? _events;
     private bool _drawnSinceUpdate;
     private readonly PadReader _pads = new();
+    private readonly SceneNeeds? _needs = SceneNeeds.Default();
     private KeyboardState _keys;
     private HandPointer? _hand;
     private readonly GrownUpWindow _grownUp;
@@ -61,6 +64,10 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private long _lastUpdate;
     private double _loopMs, _drawMs;
     private int _loops, _draws;
+    private readonly Process _self = Process.GetCurrentProcess();
+    private TimeSpan _cpuStart, _cpuEnd;
+    private long _drawBytes;
+    private int _allocatingDraws;
     private readonly SwitchTimes _switches = new();
     private int _sceneLoads;
 
@@ -68,12 +75,8 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     {
         _session = session;
         _rt = session.Runtime;
-        var iconPath = Path.Combine(session.Content.ArtDir, "common", "icon.svg");
-        _icon = Task.Run(() =>
-        {
-            _ = TextRaster.Typeface(bold: true);
-            return Sdl.DrawIcon(iconPath);
-        });
+        _iconPath = Path.Combine(session.Content.ArtDir, "common", "icon.svg");
+        Task.Run(() => TextRaster.Typeface(bold: true));
         _script = script;
         _stdout = stdout;
         _stderr = stderr;
@@ -112,8 +115,6 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         Window.Title = "Sudsy";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => OnResized();
-        var icon = Sdl.TrySetIcon(Window.Handle, _icon.Result);
-        if (icon != null) _rt.Log.Info($"window icon not set: {icon}");
 
         var disk = RasterDiskCache.DefaultFolder() is { } folder ? new RasterDiskCache(folder) : null;
         if (disk != null) Task.Run(disk.Trim);
@@ -172,8 +173,22 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         _motion.Clear();
         SyncScreenSize();
         _art!.Preload(Needs());
+        AheadOfNext(scene);
         _preloadedPpu = _rt.Camera.PixelsPerUnit;
         _audio!.Preload(_rt);
+    }
+
+    /// <summary>
+    /// Keeps what this scene loaded for next time; in the loading scene, has the next scene's art made meanwhile
+    /// from what it loaded last time in a window of this size.
+    /// </summary>
+    private void AheadOfNext(string scene)
+    {
+        if (_needs == null) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        _needs.Save(scene, pp.BackBufferWidth, pp.BackBufferHeight, _art!.SceneKeys);
+        if (scene != "LoadingScene" || Sudsy.Game.shell.RoomRegistry.Of(_rt).SceneFor(Sudsy.Game.shell.LoadingScene.SceneNumber) is not { } next) return;
+        _art.Ahead(_needs.Load(next, pp.BackBufferWidth, pp.BackBufferHeight));
     }
 
     /// <summary>What the scene and the adverts over it can draw at the present window size.</summary>
@@ -229,6 +244,13 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         _drawnSinceUpdate = false;
         var now = Stopwatch.GetTimestamp();
         if (_statFrames > WarmUpFrames) { _loopMs += Stopwatch.GetElapsedTime(_lastUpdate, now).TotalMilliseconds; _loops++; }
+        if (_session.Options.Stats && _statFrames >= WarmUpFrames)
+        {
+            // All threads (the driver's included), read from the system each frame only when measuring.
+            _self.Refresh();
+            _cpuEnd = _self.TotalProcessorTime;
+            if (_statFrames == WarmUpFrames) _cpuStart = _cpuEnd;
+        }
         _lastUpdate = now;
         var keys = _keys = Keyboard.GetState();
         var f11 = keys.IsKeyDown(Keys.F11);
@@ -252,7 +274,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
 
         _switches.Begin(_sceneLoads);
         _loop!.RunFrame(Seconds());
-        _switches.End(_sceneLoads, _rt.SceneName);
+        _switches.Stepped(_sceneLoads, _rt.SceneName);
         // A press may hide the pointer for good (a bite does); the desktop brings it back whenever the button is up.
         // A finger on the screen hides it until the mouse moves again; the pad's glove stands in for it.
         IsMouseVisible = _pointer.LastSource == PointerSource.Mouse && (_rt.Platform.CursorVisible || !_rt.Input.PointerDown)
@@ -343,10 +365,30 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         var start = Stopwatch.GetTimestamp();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         DrawFrame();
-        if (_statFrames > WarmUpFrames) { _drawMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds; _draws++; }
+        _switches.Drawn();
+        if (_statFrames > WarmUpFrames)
+        {
+            _drawMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            _drawBytes += bytes;
+            if (bytes > 0) _allocatingDraws++;
+            _draws++;
+        }
         if (_firstFrameMs < 0)
+        {
             _firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            // The icon is drawn from SVG: the SVG library loads after the first frame, not before it.
+            _icon = Task.Run(() => Sdl.DrawIcon(_iconPath));
+            Warmup.Begin();
+        }
+        else if (!_iconSet && _icon is { IsCompleted: true })
+        {
+            _iconSet = true;
+            var icon = Sdl.TrySetIcon(Window.Handle, _icon.Result);
+            if (icon != null) _rt.Log.Info($"window icon not set: {icon}");
+        }
         _statFrames++;
 
         foreach (var file in _shotsDue) Save(file);
@@ -388,9 +430,12 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     /// <summary>The --stats line for the window: start-up, drawing and memory.</summary>
     public string StatsLine()
     {
+        var cpu = (_cpuEnd - _cpuStart).TotalMilliseconds;
         return $"window: {_statFrames} frames, first frame drawn {_firstFrameMs:0} ms after start, draw {_drawMs / Math.Max(1, _draws):0.000} ms/frame, " +
-               $"whole frame {_loopMs / Math.Max(1, _loops):0.000} ms, peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024):0} MB, " +
+               $"draw allocation {_drawBytes / Math.Max(1, _draws)} B/frame ({_allocatingDraws} of {_draws} frames allocated: textures made or let go), " +
+               $"whole frame {_loopMs / Math.Max(1, _loops):0.000} ms, cpu {cpu / Math.Max(1, _loops):0.000} ms/frame, peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024):0} MB, " +
                $"textures {_art?.TextureCount ?? 0} ({_art?.MadeDuringPlay ?? 0} made during play), draw calls {_drawer?.DrawCalls ?? 0}, " +
+               $"quads {_drawer?.LastFrame.Quads ?? 0} ({_drawer?.LastFrame.Still ?? 0} flattened, {_drawer?.LastFrame.OneToOne ?? 0} one to one), " +
                _switches.Line();
     }
 
@@ -421,7 +466,8 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
             _drawer?.Dispose();
             _text?.Dispose();
             _art?.Dispose();
-            if (_icon.IsCompletedSuccessfully) _icon.Result.Bitmap?.Dispose();
+            if (_icon is { IsCompletedSuccessfully: true }) _icon.Result.Bitmap?.Dispose();
+            _self.Dispose();
         }
         base.Dispose(disposing);
     }

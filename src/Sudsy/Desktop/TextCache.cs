@@ -17,6 +17,7 @@ public sealed class TextCache : IDisposable
 
     private readonly GraphicsDevice _device;
     private readonly Dictionary<(string, int, bool), Label> _labels = new();
+    private readonly List<(string, int, bool)> _old = new();
     private long _frame;
 
     public TextCache(GraphicsDevice device) => _device = device;
@@ -41,10 +42,12 @@ public sealed class TextCache : IDisposable
         _frame++;
         if (_frame % 120 != 0) return;
         // A counting label makes a texture per value: let the old ones go.
-        foreach (var (key, label) in _labels.ToArray())
+        _old.Clear();
+        foreach (var (key, label) in _labels)
+            if (label.LastUsed < _frame - 120) _old.Add(key);
+        foreach (var key in _old)
         {
-            if (label.LastUsed >= _frame - 120) continue;
-            label.Texture.Dispose();
+            _labels[key].Texture.Dispose();
             _labels.Remove(key);
         }
     }

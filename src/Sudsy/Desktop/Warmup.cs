@@ -15,6 +15,28 @@ internal static class Warmup
 
     private static Task? _task;
 
+    /// <summary>
+    /// At start-up only when the art cache looks empty: then the first scene's art is drawn from SVG. With art in
+    /// the cache the first frame needs no SVG, and the window starts this after it.
+    /// </summary>
+    public static void BeginUnlessCached()
+    {
+        if (!CacheHasArt()) Begin();
+    }
+
+    private static bool CacheHasArt()
+    {
+        try
+        {
+            return RasterDiskCache.DefaultFolder() is { } dir && Directory.Exists(dir) && Directory.EnumerateFileSystemEntries(dir).Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Reads a small SVG on a worker, once.</summary>
     public static void Begin() => _task ??= Task.Run(() =>
     {
         try

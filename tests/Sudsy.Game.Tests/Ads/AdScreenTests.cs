@@ -196,4 +196,22 @@ public class AdScreenTests
     {
         Assert.Empty(AdLayout.For(new AdView(Array.Empty<BannerOnScreen>(), null, 0, false), 1280, 720));
     }
+
+    [Fact]
+    public void The_window_reads_the_layout_into_its_own_list_without_allocating_while_no_advert_is_open()
+    {
+        var screen = new AdScreen();
+        var owner = new object();
+        screen.SetBanner(owner, new BannerOnScreen(BannerSize.Wide, BannerPlace.BottomMiddle), visible: true);
+        var into = new List<AdDraw>();
+        screen.Layout(1280, 720, into);
+        Assert.Equal(AdLayout.For(screen.View(), 1280, 720), into);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) screen.Layout(1280, 720, into);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // A banner that goes away is gone from the next layout: the kept view follows the banners.
+        screen.SetBanner(owner, new BannerOnScreen(BannerSize.Wide, BannerPlace.BottomMiddle), visible: false);
+        screen.Layout(1280, 720, into);
+        Assert.Empty(into);
+    }
 }

@@ -70,13 +70,23 @@ public static class AdLayout
         return new AdRect(x, y, bw, bh);
     }
 
+    /// <summary>What to draw for this view in a window of w by h pixels, back to front.</summary>
     public static IReadOnlyList<AdDraw> For(AdView view, int w, int h)
     {
         var items = new List<AdDraw>();
+        For(view, w, h, items);
+        return items;
+    }
+
+    /// <summary>The same into a list of the caller's (cleared first), so drawing a frame allocates nothing.</summary>
+    public static void For(AdView view, int w, int h, List<AdDraw> items)
+    {
+        items.Clear();
         if (view.Open == null)
         {
-            foreach (var b in view.Banners)
+            for (var i = 0; i < view.Banners.Count; i++)
             {
+                var b = view.Banners[i];
                 var r = Banner(b.Size, b.Place, w, h);
                 if (b.Size == BannerSize.Wide)
                 {
@@ -89,7 +99,7 @@ public static class AdLayout
                 }
                 else items.Add(new AdDraw(AdDrawKind.Art, r, Art: "common/banner_ad.svg"));
             }
-            return items;
+            return;
         }
 
         // A full-window advert hides the banners, like the real ones do.
@@ -103,6 +113,5 @@ public static class AdLayout
             items.Add(new AdDraw(AdDrawKind.Text, c, Text: view.SecondsLeft.ToString(System.Globalization.CultureInfo.InvariantCulture), Color: Rgba.White));
         }
         if (view.Closable) items.Add(new AdDraw(AdDrawKind.Art, CloseButton(w, h, view.Open.Value), Art: "common/close.svg"));
-        return items;
     }
 }

@@ -12,6 +12,7 @@ public sealed class AdScreen
     private readonly object _gate = new();
     private readonly List<(object Owner, BannerOnScreen Banner)> _banners = new();
     private FullWindowAd? _open;
+    private AdView? _quiet;
 
     private const double InterstitialLength = 2.0;
     private const double Linger = 0.5;
@@ -39,6 +40,7 @@ public sealed class AdScreen
         {
             _banners.RemoveAll(b => ReferenceEquals(b.Owner, owner));
             if (visible) _banners.Add((owner, banner));
+            _quiet = null;
         }
     }
 
@@ -92,4 +94,16 @@ public sealed class AdScreen
 
     /// <summary>What to draw over the game, in window pixels, back to front.</summary>
     public IReadOnlyList<AdDraw> Layout(int windowWidth, int windowHeight) => AdLayout.For(View(), windowWidth, windowHeight);
+
+    /// <summary>The same into the caller's list; with no advert open it allocates nothing (the banners' view is kept).</summary>
+    public void Layout(int windowWidth, int windowHeight, List<AdDraw> into)
+    {
+        AdView view;
+        lock (_gate)
+        {
+            if (_open == null) view = _quiet ??= new AdView(_banners.Select(b => b.Banner).ToArray(), null, 0, false);
+            else view = new AdView(_banners.Select(b => b.Banner).ToArray(), _open.Kind, _open.SecondsLeft, _open.Finished, _open.Pressable);
+        }
+        AdLayout.For(view, windowWidth, windowHeight, into);
+    }
 }
