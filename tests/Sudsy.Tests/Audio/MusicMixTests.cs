@@ -50,12 +50,27 @@ public class MusicMixTests
         }
     }
 
+    private const int TuneSeconds = 5;
+
+    /// <summary>The loudest 100 ms among the first samples, in dBFS.</summary>
+    private static double Loudest(float[] samples, int count)
+    {
+        var window = Synth.SampleRate / 10;
+        var loudest = double.NegativeInfinity;
+        for (var at = 0; at + window <= Math.Min(count, samples.Length); at += window / 2)
+            loudest = Math.Max(loudest, AudioTestFiles.RmsDb(samples.AsSpan(at, window)));
+        return loudest;
+    }
+
     [SkippableFact]
     public async Task The_tune_sits_8_to_12_dB_under_the_effects_in_the_real_mix()
     {
-        // A good stretch of the tune, so its loudest moment is in it. Each clip plays in real time, in a probe of
-        // its own: all of them side by side.
-        var tune = Mixed("bg_music", "14", MusicVolume());
+        // The first seconds of the tune hold its loudest moment (checked on the rendered tune, so a new tune that
+        // peaks later says so here). Each clip plays in real time, in a probe of its own: all of them side by side.
+        var rendered = Synth.Render(SoundRecipe.Load(Path.Combine(AudioTestFiles.SoundsDir, "bg_music.json")));
+        Assert.True(Math.Abs(Loudest(rendered, TuneSeconds * Synth.SampleRate) - Loudest(rendered, rendered.Length)) < 0.1,
+            $"the tune's loudest 100 ms come after its first {TuneSeconds} s: play more of it");
+        var tune = Mixed("bg_music", TuneSeconds.ToString(CultureInfo.InvariantCulture), MusicVolume());
         var effects = Effects.ToDictionary(e => e, e => Mixed(e, "-", 1f));
         var music = await tune;
         Skip.If(music == null, "OpenAL on this machine could not open its wave-file writer");
