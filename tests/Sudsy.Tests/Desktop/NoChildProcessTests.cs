@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Sudsy.Tests.Desktop;
 
 /// <summary>
@@ -17,28 +15,10 @@ public sealed class NoChildProcessTests : IDisposable
     {
         Skip.If(WindowProgram.OnPath("xvfb-run") == null || WindowProgram.OnPath("strace") == null, "skipped: needs xvfb-run and strace");
         var trace = Path.Combine(_dir, "trace");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? WindowProgram.OnPath("dotnet")!;
-        var psi = new ProcessStartInfo(WindowProgram.OnPath("xvfb-run")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[]
-                 {
-                     "-a", "-s", "-screen 0 1280x720x24", "strace", "-f", "-qq", "-e", "trace=execve", "-o", trace,
-                     dotnet, Path.Combine(AppContext.BaseDirectory, "sudsy.dll"), "--frames", "30", "--settings", Path.Combine(_dir, "s.json"),
-                 })
-            psi.ArgumentList.Add(a);
-        psi.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
-        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(_dir, "cache");
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the window did not finish in 120 s");
-        }
-        p.WaitForExit();
-        Skip.If(p.ExitCode == 4, "skipped: no display under xvfb-run here");
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result}");
+        var (exit, err) = WindowProgram.RunUnderXvfb(_dir, ["strace", "-f", "-qq", "-e", "trace=execve", "-o", trace],
+            ["--frames", "30", "--settings", Path.Combine(_dir, "s.json")], psi => psi.Environment.Remove("DBUS_SESSION_BUS_ADDRESS"));
+        Skip.If(exit == 4, "skipped: no display under xvfb-run here");
+        Assert.True(exit == 0, $"exit {exit}: {err}");
         // The first execve is the program itself; anything after it is a program the game started.
         var started = File.ReadAllLines(trace).Where(l => l.Contains("execve(", StringComparison.Ordinal)).Skip(1).ToList();
         Assert.True(started.Count == 0, "started: " + string.Join("\n", started));

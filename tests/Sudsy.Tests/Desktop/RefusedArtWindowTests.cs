@@ -26,30 +26,13 @@ public sealed class RefusedArtWindowTests : IDisposable
         File.WriteAllText(Path.Combine(content, "art", "demo", "demo_bg.svg"), svg.ToString());
         var png = Path.Combine(_dir, "shot.png");
 
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? WindowProgram.OnPath("dotnet")!;
-        var psi = new ProcessStartInfo(WindowProgram.OnPath("xvfb-run")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[]
-                 {
-                     "-a", "-s", "-screen 0 1280x720x24", dotnet, Path.Combine(AppContext.BaseDirectory, "sudsy.dll"),
-                     "--content", content, "--scene", "demo", "--frames", "60", "--screenshot", png, "--settings", Path.Combine(_dir, "s.json"),
-                 })
-            psi.ArgumentList.Add(a);
-        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(_dir, "cache");
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
         var timer = Stopwatch.StartNew();
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the window did not finish in 120 s");
-        }
-        p.WaitForExit();
-        Skip.If(p.ExitCode == 4, "skipped: no display under xvfb-run here");
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result}");
+        var (exit, err) = WindowProgram.RunUnderXvfb(_dir, [],
+            ["--content", content, "--scene", "demo", "--frames", "60", "--screenshot", png, "--settings", Path.Combine(_dir, "s.json")]);
+        Skip.If(exit == 4, "skipped: no display under xvfb-run here");
+        Assert.True(exit == 0, $"exit {exit}: {err}");
         Assert.True(timer.Elapsed < TimeSpan.FromSeconds(60), $"took {timer.Elapsed}");
-        Assert.Single(err.Result.Split('\n'), l => l.Contains("demo/demo_bg.svg", StringComparison.Ordinal) && l.Contains("cannot be drawn", StringComparison.Ordinal));
+        Assert.Single(err.Split('\n'), l => l.Contains("demo/demo_bg.svg", StringComparison.Ordinal) && l.Contains("cannot be drawn", StringComparison.Ordinal));
 
         // The background's place is a plain pale card over the scene's clear colour, not the clear colour alone.
         using var shot = SKBitmap.Decode(png);

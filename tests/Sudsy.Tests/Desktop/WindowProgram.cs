@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Sudsy.Tests.Desktop;
 
 /// <summary>What the tests that open a real window share: the built program and the tools they run it with.</summary>
@@ -20,4 +22,31 @@ internal static class WindowProgram
     public static string? OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
         .Select(d => Path.Combine(d, tool)).FirstOrDefault(File.Exists);
+
+    /// <summary>
+    /// The program as built beside these tests, in a window under xvfb-run (behind any wrapper such as strace),
+    /// silent, with its art cache in <paramref name="dir"/>. Fails the test past two minutes; the exit code and
+    /// what it printed on standard error.
+    /// </summary>
+    public static (int Exit, string Err) RunUnderXvfb(string dir, IEnumerable<string> wrapper, IEnumerable<string> args, Action<ProcessStartInfo>? adjust = null)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? OnPath("dotnet")!;
+        var psi = new ProcessStartInfo(OnPath("xvfb-run")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }.Concat(wrapper).Append(dotnet)
+                     .Append(Path.Combine(AppContext.BaseDirectory, "sudsy.dll")).Concat(args))
+            psi.ArgumentList.Add(a);
+        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(dir, "cache");
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        adjust?.Invoke(psi);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the window did not finish in 120 s");
+        }
+        p.WaitForExit();
+        return (p.ExitCode, err.Result);
+    }
 }
