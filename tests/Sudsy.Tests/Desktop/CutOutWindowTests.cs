@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using SkiaSharp;
 using Xunit.Abstractions;
 
@@ -43,19 +42,9 @@ public sealed class CutOutWindowTests(ITestOutputHelper output) : IDisposable
         Skip.If(WindowProgram.OnPath("xvfb-run") == null, "skipped: no xvfb-run");
         Assert.True(File.Exists(WindowProgram.Dll), $"program not built at {WindowProgram.Dll}");
         var png = Path.Combine(_dir, "cut.png");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var psi = new ProcessStartInfo(WindowProgram.OnPath("xvfb-run")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet, WindowProgram.Dll, "--content", Content(), "--scene", "cut",
-                     "--frames", "10", "--screenshot", png, "--settings", Path.Combine(_dir, "settings.json") })
-            psi.ArgumentList.Add(a);
-        using (var p = Process.Start(psi)!)
-        {
-            var err = p.StandardError.ReadToEndAsync();
-            _ = p.StandardOutput.ReadToEndAsync();
-            Assert.True(p.WaitForExit(TimeSpan.FromSeconds(120)), "the program did not finish");
-            output.WriteLine(err.Result);
-            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result}");
-        }
+        var (exit, err) = WindowProgram.RunUnderXvfb(_dir, [], ["--content", Content(), "--scene", "cut", "--frames", "10", "--screenshot", png, "--settings", Path.Combine(_dir, "settings.json")]);
+        output.WriteLine(err);
+        Assert.True(exit == 0, $"exit {exit}: {err}");
         using var bmp = SKBitmap.Decode(png);
         // World (x, y) to the 1280 x 720 screenshot: 120 px a unit, y up.
         SKColor At(float x, float y) => bmp.GetPixel((int)(640 + x * 120), (int)(360 - y * 120));

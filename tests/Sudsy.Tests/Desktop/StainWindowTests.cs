@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using SkiaSharp;
 using Xunit.Abstractions;
 
@@ -46,19 +45,9 @@ public sealed class StainWindowTests(ITestOutputHelper output) : IDisposable
             wait 2
             screenshot {after}
             """);
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var psi = new ProcessStartInfo(WindowProgram.OnPath("xvfb-run")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet, WindowProgram.Dll, "--content", Path.Combine(RepoRoot, "content"),
-                     "--scene", "bedroom", "--input", replay, "--settings", Path.Combine(_dir, "settings.json") })
-            psi.ArgumentList.Add(a);
-        using (var p = Process.Start(psi)!)
-        {
-            var err = p.StandardError.ReadToEndAsync();
-            _ = p.StandardOutput.ReadToEndAsync();
-            Assert.True(p.WaitForExit(TimeSpan.FromSeconds(180)), "the program did not finish");
-            output.WriteLine(err.Result);
-            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result}");
-        }
+        var (exit, err) = WindowProgram.RunUnderXvfb(_dir, [], ["--content", Path.Combine(RepoRoot, "content"), "--scene", "bedroom", "--input", replay, "--settings", Path.Combine(_dir, "settings.json")], seconds: 180);
+        output.WriteLine(err);
+        Assert.True(exit == 0, $"exit {exit}: {err}");
         using var a0 = SKBitmap.Decode(before);
         using var a1 = SKBitmap.Decode(after);
 

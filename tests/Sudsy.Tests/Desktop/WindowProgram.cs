@@ -25,15 +25,16 @@ internal static class WindowProgram
 
     /// <summary>
     /// The program as built beside these tests, in a window under xvfb-run (behind any wrapper such as strace),
-    /// silent, with its art cache in <paramref name="dir"/>. Fails the test past two minutes; the exit code and
-    /// what it printed on standard error.
+    /// silent, with its art cache in <paramref name="dir"/>. Fails the test past its time (two minutes unless
+    /// said); the exit code and what it printed on standard error.
     /// </summary>
-    public static (int Exit, string Err) RunUnderXvfb(string dir, IEnumerable<string> wrapper, IEnumerable<string> args, Action<ProcessStartInfo>? adjust = null)
+    public static (int Exit, string Err) RunUnderXvfb(string dir, IEnumerable<string> wrapper, IEnumerable<string> args,
+        Action<ProcessStartInfo>? adjust = null, int seconds = 120)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? OnPath("dotnet")!;
         var psi = new ProcessStartInfo(OnPath("xvfb-run")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }.Concat(wrapper).Append(dotnet)
-                     .Append(Path.Combine(AppContext.BaseDirectory, "sudsy.dll")).Concat(args))
+                     .Append(Dll).Concat(args))
             psi.ArgumentList.Add(a);
         psi.Environment["XDG_CACHE_HOME"] = Path.Combine(dir, "cache");
         psi.Environment["ALSOFT_DRIVERS"] = "null";
@@ -41,10 +42,10 @@ internal static class WindowProgram
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         _ = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        if (!p.WaitForExit(TimeSpan.FromSeconds(seconds)))
         {
             p.Kill(entireProcessTree: true);
-            Assert.Fail("the window did not finish in 120 s");
+            Assert.Fail($"the window did not finish in {seconds} s");
         }
         p.WaitForExit();
         return (p.ExitCode, err.Result);
