@@ -3,7 +3,8 @@ namespace Sudsy.Cli;
 /// <summary>
 /// The user's folders: settings in $XDG_CONFIG_HOME/sudsy (else ~/.config/sudsy) on Linux, %APPDATA%\Sudsy on
 /// Windows, ~/Library/Application Support/Sudsy on macOS; the log in $XDG_STATE_HOME/sudsy (else
-/// ~/.local/state/sudsy), %LOCALAPPDATA%\Sudsy, ~/Library/Logs/Sudsy.
+/// ~/.local/state/sudsy), %LOCALAPPDATA%\Sudsy, ~/Library/Logs/Sudsy; the cache in $XDG_CACHE_HOME/sudsy (else
+/// ~/.cache/sudsy), %LOCALAPPDATA%\Sudsy, ~/Library/Caches/Sudsy.
 /// </summary>
 public static class UserFolder
 {
@@ -21,6 +22,9 @@ public static class UserFolder
     /// <summary>The log file of this user; null when there is no usable home folder to keep it in.</summary>
     public static string? LogPath() =>
         StateDir(Current, Environment.GetEnvironmentVariable, UsableHome()) is { } dir ? Path.Combine(dir, "sudsy.log") : null;
+
+    /// <summary>The cache folder of this user; null when there is no usable home folder to keep it in.</summary>
+    public static string? CachePath() => CacheDir(Current, Environment.GetEnvironmentVariable, UsableHome());
 
     // A home that does not exist (an account whose home is "/nonexistent") is none: a shared fallback such as the
     // temporary folder would let other users read and plant the child's settings.
@@ -51,6 +55,18 @@ public static class UserFolder
             Os.Windows => In(Rooted(env("LOCALAPPDATA")) ?? Under(home, "AppData", "Local"), "Sudsy"),
             Os.MacOS => In(Under(home, "Library", "Logs"), "Sudsy"),
             _ => In(Rooted(env("XDG_STATE_HOME")) ?? Under(home, ".local", "state"), "sudsy"),
+        };
+    }
+
+    /// <summary>The cache's folder for an operating system, its environment and the user's home folder; null without a home.</summary>
+    public static string? CacheDir(Os os, Func<string, string?> env, string? home)
+    {
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home)) home = null;
+        return os switch
+        {
+            Os.Windows => In(Rooted(env("LOCALAPPDATA")) ?? Under(home, "AppData", "Local"), "Sudsy"),
+            Os.MacOS => In(Under(home, "Library", "Caches"), "Sudsy"),
+            _ => In(Rooted(env("XDG_CACHE_HOME")) ?? Under(home, ".cache"), "sudsy"),
         };
     }
 

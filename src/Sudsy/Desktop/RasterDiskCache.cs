@@ -43,20 +43,7 @@ internal sealed class RasterDiskCache
     }
 
     /// <summary>The user's cache folder for art: $XDG_CACHE_HOME/sudsy/art, else ~/.cache/sudsy/art (and the platforms' own).</summary>
-    public static string? DefaultFolder()
-    {
-        string? root;
-        if (OperatingSystem.IsWindows()) root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Sudsy");
-        else if (OperatingSystem.IsMacOS()) root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Caches", "Sudsy");
-        else
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? Path.Combine(xdg, "sudsy")
-                : home.Length > 0 ? Path.Combine(home, ".cache", "sudsy") : null;
-        }
-        return root == null ? null : Path.Combine(root, "art");
-    }
+    public static string? DefaultFolder() => Cli.UserFolder.CachePath() is { } root ? Path.Combine(root, "art") : null;
 
     // The rasteriser's version seeds the key, so a change to how art is drawn or checked makes every entry stale.
     private const long Version = 2;

@@ -25,16 +25,21 @@ public sealed class UserFolderTests
     }
 
     [Theory]
-    [InlineData(UserFolder.Os.Linux, "XDG_STATE_HOME=/x/state", "/home/kim", "/x/state/sudsy")]
-    [InlineData(UserFolder.Os.Linux, "", "/home/kim", "/home/kim/.local/state/sudsy")]
-    [InlineData(UserFolder.Os.Linux, "XDG_STATE_HOME=relative", "/home/kim", "/home/kim/.local/state/sudsy")]
-    [InlineData(UserFolder.Os.Windows, "LOCALAPPDATA=/users/kim/AppData/Local", "/users/kim", "/users/kim/AppData/Local/Sudsy")]
-    [InlineData(UserFolder.Os.MacOS, "", "/Users/kim", "/Users/kim/Library/Logs/Sudsy")]
-    public void The_log_is_kept_in_each_platforms_state_folder(UserFolder.Os os, string env, string home, string expected)
+    [InlineData("log", UserFolder.Os.Linux, "XDG_STATE_HOME=/x/state", "/home/kim", "/x/state/sudsy")]
+    [InlineData("log", UserFolder.Os.Linux, "", "/home/kim", "/home/kim/.local/state/sudsy")]
+    [InlineData("log", UserFolder.Os.Linux, "XDG_STATE_HOME=relative", "/home/kim", "/home/kim/.local/state/sudsy")]
+    [InlineData("log", UserFolder.Os.Windows, "LOCALAPPDATA=/users/kim/AppData/Local", "/users/kim", "/users/kim/AppData/Local/Sudsy")]
+    [InlineData("log", UserFolder.Os.MacOS, "", "/Users/kim", "/Users/kim/Library/Logs/Sudsy")]
+    [InlineData("cache", UserFolder.Os.Linux, "XDG_CACHE_HOME=/x/cache", "/home/kim", "/x/cache/sudsy")]
+    [InlineData("cache", UserFolder.Os.Linux, "XDG_CACHE_HOME=relative", "/home/kim", "/home/kim/.cache/sudsy")]
+    [InlineData("cache", UserFolder.Os.Windows, "LOCALAPPDATA=/users/kim/AppData/Local", "/users/kim", "/users/kim/AppData/Local/Sudsy")]
+    [InlineData("cache", UserFolder.Os.MacOS, "", "/Users/kim", "/Users/kim/Library/Caches/Sudsy")]
+    public void The_log_and_the_cache_are_kept_in_each_platforms_own_folders(string what, UserFolder.Os os, string env, string home, string expected)
     {
         var vars = env.Length == 0 ? new Dictionary<string, string>() : new Dictionary<string, string> { [env.Split('=')[0]] = env.Split('=')[1] };
+        Func<string, string?> read = k => vars.GetValueOrDefault(k);
 
-        Assert.Equal(expected, UserFolder.StateDir(os, k => vars.GetValueOrDefault(k), home));
+        Assert.Equal(expected, what == "log" ? UserFolder.StateDir(os, read, home) : UserFolder.CacheDir(os, read, home));
     }
 
     [Theory]
@@ -46,6 +51,7 @@ public sealed class UserFolderTests
         // A shared fallback such as /tmp would let another user read or plant the settings.
         Assert.Null(UserFolder.ConfigDir(UserFolder.Os.Linux, _ => null, home));
         Assert.Null(UserFolder.StateDir(UserFolder.Os.Linux, _ => null, home));
+        Assert.Null(UserFolder.CacheDir(UserFolder.Os.Linux, _ => null, home));
         Assert.Equal("/x/cfg/sudsy", UserFolder.ConfigDir(UserFolder.Os.Linux, k => k == "XDG_CONFIG_HOME" ? "/x/cfg" : null, home));
     }
 
