@@ -1,5 +1,6 @@
 using Sudsy.Engine.Hosting;
 using Sudsy.Game.ads;
+using Sudsy.TestKit;
 
 namespace Sudsy.Game.Tests;
 
@@ -9,6 +10,7 @@ namespace Sudsy.Game.Tests;
 /// <c>#! rewarded-first</c> and <c>#! rewarded-second</c> choose how the stand-in networks answer as the program's
 /// options of those names do.
 /// </summary>
+[RunsLong]
 public class ReplayScriptTests(CaseRuns runs) : IClassFixture<CaseRuns>
 {
     public static TheoryData<string> Scripts()

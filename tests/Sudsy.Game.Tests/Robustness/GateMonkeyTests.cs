@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Sudsy.Engine;
 using Sudsy.Game.Gate;
+using Sudsy.TestKit;
 
 namespace Sudsy.Game.Tests.Robustness;
 
@@ -10,6 +11,7 @@ namespace Sudsy.Game.Tests.Robustness;
 /// gets through. The taps and the gate's questions are both seeded, so a run is the same every time and a failure
 /// replays.
 /// </summary>
+[RunsLong]
 public sealed class GateMonkeyTests
 {
     private const int Taps = 240_000;

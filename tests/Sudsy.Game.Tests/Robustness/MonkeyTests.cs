@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Sudsy.Engine;
+using Sudsy.TestKit;
 
 namespace Sudsy.Game.Tests.Robustness;
 
@@ -8,6 +9,7 @@ namespace Sudsy.Game.Tests.Robustness;
 /// Thousands of random presses, drags, taps and back-key presses on every scene a player can reach: no
 /// exception, no error line, no object thrown to a position that is not a number. Seeded, so a failure replays.
 /// </summary>
+[RunsLong]
 public sealed class MonkeyTests(CaseRuns runs) : IClassFixture<CaseRuns>
 {
     private const int Events = 2000;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Sudsy.Audio;
 using Sudsy.Engine;
 using Sudsy.Game;
+using Sudsy.TestKit;
 
 namespace Sudsy.Tests.Audio;
 
@@ -9,6 +10,7 @@ namespace Sudsy.Tests.Audio;
 /// The tune against the effects as a child hears them: each played through OpenAL's mix at the volume the game
 /// gives it, measured the same way (the loudest 100 ms), the tune 8 to 12 dB under the effects' middle.
 /// </summary>
+[RunsLong]
 public class MusicMixTests
 {
     // The sounds a child hears most: taps, drops, rubbing, a finished task.

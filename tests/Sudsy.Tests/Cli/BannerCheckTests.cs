@@ -1,4 +1,5 @@
 using Sudsy.Cli;
+using Sudsy.TestKit;
 
 namespace Sudsy.Tests.Cli;
 
@@ -6,6 +7,7 @@ namespace Sudsy.Tests.Cli;
 /// The content check lists anything a child must touch that lies under its scene's banner. Every case is a program
 /// run of its own (a whole check takes seconds), all of them side by side.
 /// </summary>
+[RunsLong]
 public sealed class BannerCheckTests(CheckRuns runs) : IClassFixture<CheckRuns>
 {
     private const string Dimmer = "dimmer";

@@ -1,9 +1,11 @@
 using Sudsy.Cli;
 using Sudsy.Game;
+using Sudsy.TestKit;
 
 namespace Sudsy.Tests.Cli;
 
 /// <summary>The content check lists what a child could press or see off the stage, and the wings' own mistakes.</summary>
+[RunsLong]
 public sealed class StageCheckTests(CaseRuns runs) : IClassFixture<CaseRuns>
 {
     [Fact]

@@ -7,6 +7,7 @@ using Sudsy.Engine;
 using Sudsy.Engine.Hosting;
 using Sudsy.Game;
 using Sudsy.Game.levels.kit;
+using Sudsy.TestKit;
 
 namespace Sudsy.Tests.Desktop;
 
@@ -14,6 +15,7 @@ namespace Sudsy.Tests.Desktop;
 /// Every place a thing goes is drawn where its rule's zone is: what is drawn there (the thing in its place, which its
 /// ghost outlines) has its middle inside the zone and most of its drawing inside it, measured on the drawn pixels.
 /// </summary>
+[RunsLong]
 public class TargetArtTests
 {
     /// <summary>The scenes each room's tables play in, by the tables' folder.</summary>

@@ -1,8 +1,10 @@
 using Sudsy.Desktop;
+using Sudsy.TestKit;
 
 namespace Sudsy.Tests.Desktop;
 
 /// <summary>An SVG's proportions read from its root tag without the SVG library, or left to it when unclear.</summary>
+[RunsLong]
 public class ViewBoxTests
 {
     [Theory]
