@@ -10,7 +10,6 @@ namespace Sudsy.Tests.Robustness;
 /// Art and sound recipes made to hang or exhaust the game: each is refused in one line within seconds, by the
 /// loader the window uses and by the content check.
 /// </summary>
-[Collection(ProgramRuns.Name)]
 public sealed class HostileContentTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sudsy-hostile-").FullName;
