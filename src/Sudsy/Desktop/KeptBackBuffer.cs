@@ -18,6 +18,9 @@ internal sealed class KeptBackBuffer : IDisposable
     private const uint GlRgba = 0x1908, GlUnsignedByte = 0x1401;
     private const int Marks = 16;
 
+    /// <summary>Frames in a row without the mark before it is no longer looked for (until the window's size changes).</summary>
+    public const int Tries = 60;
+
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void ReadPixels(int x, int y, int width, int height, uint format, uint type, IntPtr pixels);
 
@@ -41,6 +44,7 @@ internal sealed class KeptBackBuffer : IDisposable
     private int _mark = -1;
     private int _count;
     private int _width, _height;
+    private int _missed;
 
     public KeptBackBuffer(GraphicsDevice device)
     {
@@ -57,17 +61,26 @@ internal sealed class KeptBackBuffer : IDisposable
     /// </summary>
     public bool Holds(int width, int height)
     {
-        if (_read == null || _mark < 0 || width != _width || height != _height) return false;
+        if (width != _width || height != _height)
+        {
+            // A new back buffer: worth asking again.
+            _missed = 0;
+            return false;
+        }
+        if (_read == null || _mark < 0 || _missed >= Tries) return false;
         Marshal.WriteInt32(_pixel, 0);
         // GL counts rows from the bottom.
         _read(0, height - 1, 1, 1, GlRgba, GlUnsignedByte, _pixel);
-        return Marshal.ReadByte(_pixel, 3) == _mark;
+        var holds = Marshal.ReadByte(_pixel, 3) == _mark;
+        // A driver that hands over another buffer every frame is not asked forever: reading back costs a GPU its lead.
+        _missed = holds ? 0 : _missed + 1;
+        return holds;
     }
 
     /// <summary>After a frame has been drawn into the window, before it is shown: the mark for the next one to find.</summary>
     public void Mark(QuadBatch batch, int width, int height)
     {
-        if (_read == null || width < 1 || height < 1)
+        if (_read == null || width < 1 || height < 1 || (_missed >= Tries && width == _width && height == _height))
         {
             _mark = -1;
             return;
