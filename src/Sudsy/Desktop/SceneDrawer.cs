@@ -25,6 +25,7 @@ internal sealed class SceneDrawer : IDisposable
     private readonly KeptBackBuffer _kept;
     private readonly FrameDamage _damage;
     private readonly Redraws _redrawn = new();
+    private int _calls;
     private readonly DamageCheck? _check = DamageCheck.Wanted ? new DamageCheck() : null;
 
     public SceneDrawer(GraphicsDevice device, ArtCache art, TextCache text)
@@ -45,7 +46,8 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>The batch the frame is recorded with: whatever draws over the scene (adverts, the glove) adds to it.</summary>
     public QuadBatch Batch => _batch;
 
-    public int DrawCalls => _batch.DrawCalls;
+    /// <summary>Draw calls of the last frame drawn.</summary>
+    public int DrawCalls => _calls;
 
     /// <summary>How the frames drawn into the window were drawn: whole, in pieces (and how much of the window), or not at all.</summary>
     public Redraws Redrawn => _redrawn;
@@ -107,20 +109,29 @@ internal sealed class SceneDrawer : IDisposable
         var still = StillLayers.Enabled ? _still.Prepare(_quads, clear, w, h) : 0;
         var toWindow = _device.RenderTargetCount == 0;
         var damage = toWindow && FrameDamage.Enabled;
+        var unchanged = false;
+        _calls = 0;
         if (damage && _kept.Holds(w, h) && _damage.Compare(_quads, clear, w, h))
         {
-            for (var i = 0; i < _damage.Count; i++) DrawPiece(_damage.Piece(i), still, clear, w, h);
+            unchanged = _damage.Count == 0;
+            for (var i = 0; i < _damage.Count; i++)
+            {
+                DrawPiece(_damage.Piece(i), still, clear, w, h);
+                _calls += _batch.DrawCalls;
+            }
             _redrawn.Pieces(_damage, w, h);
             _check?.Compare(_device, this, still, clear);
         }
         else
         {
             DrawWhole(still, clear, w, h);
+            _calls = _batch.DrawCalls;
             if (toWindow) _redrawn.Whole++;
         }
         if (damage)
         {
-            _kept.Mark(_batch, w, h);
+            // A frame that drew nothing left the last one's mark where it was (the check draws the frame whole).
+            if (!unchanged || _check != null) _kept.Mark(_batch, w, h);
             _damage.Shown(_quads, clear, w, h);
         }
         // A frame drawn elsewhere (a screenshot) may have redrawn layers the window has not seen.
