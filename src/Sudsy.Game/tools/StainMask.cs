@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Sudsy.Engine;
 
 namespace Sudsy.Game.tools;
@@ -115,6 +116,8 @@ public sealed class StainMask
         Version++;
     }
 
+    // Every cell, every frame a layer is rubbed: compiled at its best from the first call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Weigh(Vector2? brush, Vector2 radius)
     {
         var box = Box();
@@ -153,6 +156,7 @@ public sealed class StainMask
     }
 
     /// <summary>Adds (or takes away) this much coverage in all, by the weights, no cell past 0 or 1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Spread(float amount)
     {
         var adding = amount > 0;
