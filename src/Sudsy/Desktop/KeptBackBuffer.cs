@@ -28,7 +28,7 @@ internal sealed class KeptBackBuffer : IDisposable
     private delegate IntPtr GetProcAddress([MarshalAs(UnmanagedType.LPStr)] string name);
 
     /// <summary>Writes alpha only, as it is: the colour of the pixel stays what the frame made it.</summary>
-    private static readonly BlendState AlphaOnly = new()
+    private readonly BlendState _alphaOnly = new()
     {
         Name = "mark",
         ColorSourceBlend = Blend.One,
@@ -90,7 +90,7 @@ internal sealed class KeptBackBuffer : IDisposable
         // Values just under opaque: were the alpha ever shown, nobody could tell.
         _mark = 255 - Marks + _count++ % Marks;
         batch.Begin(new XRect(0, 0, 1, 1));
-        _device.BlendState = AlphaOnly;
+        _device.BlendState = _alphaOnly;
         batch.Add(batch.White, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 1), new Vector2(1, 1), new XColor(0, 0, 0, _mark));
         batch.Flush();
     }
@@ -105,5 +105,9 @@ internal sealed class KeptBackBuffer : IDisposable
         return address == IntPtr.Zero ? null : Marshal.GetDelegateForFunctionPointer<ReadPixels>(address);
     }
 
-    public void Dispose() => Marshal.FreeHGlobal(_pixel);
+    public void Dispose()
+    {
+        _alphaOnly.Dispose();
+        Marshal.FreeHGlobal(_pixel);
+    }
 }
