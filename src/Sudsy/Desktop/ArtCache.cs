@@ -49,6 +49,7 @@ public sealed class ArtCache : IDisposable
     private readonly Dictionary<string, string?> _contentKeys = new(StringComparer.Ordinal);
     private HashSet<string> _sceneArt = new(StringComparer.Ordinal);
     private long _frame;
+    private bool _madeSinceTrim;
     private int _busy;
     private long _bytes;
     private HashSet<(string, int, int)> _sceneKeys = new();
@@ -101,10 +102,20 @@ public sealed class ArtCache : IDisposable
         _sceneKeys = new HashSet<(string, int, int)>(keys);
         _aheadKeys = new HashSet<(string, int, int)>();
         var missing = keys.Where(k => !_textures.ContainsKey(k)).ToList();
-        var made = new Pixels?[missing.Count];
-        Parallel.For(0, missing.Count, i => made[i] = Make(missing[i].Art, missing[i].W, missing[i].H));
-        for (var i = 0; i < missing.Count; i++) Upload(missing[i], made[i]);
+        // Each texture is uploaded as soon as its pixels are made and their array goes back for the next one, so
+        // only the few in flight are held, not the whole scene's pixels beside its textures.
+        using (var made = new BlockingCollection<(int Index, Pixels? Pixels)>())
+        {
+            var making = Task.Run(() =>
+            {
+                try { Parallel.For(0, missing.Count, i => made.Add((i, Make(missing[i].Art, missing[i].W, missing[i].H)))); }
+                finally { made.CompleteAdding(); }
+            });
+            foreach (var (i, pixels) in made.GetConsumingEnumerable()) Upload(missing[i], pixels);
+            making.GetAwaiter().GetResult();
+        }
         Evict();
+        PixelPool.Trim();
     }
 
     /// <summary>This scene's textures as loaded: the art and exact pixel sizes.</summary>
@@ -228,6 +239,13 @@ public sealed class ArtCache : IDisposable
         {
             _pending.Remove((d.Art, d.W, d.H));
             Upload((d.Art, d.W, d.H), d.Bitmap);
+            _madeSinceTrim = true;
+        }
+        // The worker's arrays are let go once it has nothing left to make (the next scene's art is all up).
+        if (_madeSinceTrim && !Busy)
+        {
+            _madeSinceTrim = false;
+            PixelPool.Trim();
         }
         if (_frame % 120 == 0) Evict();
     }
