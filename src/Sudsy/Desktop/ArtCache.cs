@@ -25,9 +25,10 @@ public sealed class ArtCache : IDisposable
     /// <summary>
     /// Textures of earlier scenes kept beyond the current scene's, the next one's and the shell's (common art);
     /// past this the least recently drawn go. Without a GPU the driver holds every texture in the process's own
-    /// memory, so this is resident memory.
+    /// memory, so this is resident memory. None: a repeat visit reads its art back from the disk cache about as fast
+    /// as it would find it kept (16 MB kept cost 12 MB over a tour and saved nothing measurable).
     /// </summary>
-    public const long KeptBytes = 16L << 20;
+    public const long KeptBytes = 0;
 
     /// <summary>Art every scene may show (buttons, popups, numerals): never given up for another scene's.</summary>
     public const string ShellFolder = "common/";
