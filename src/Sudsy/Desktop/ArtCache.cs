@@ -30,6 +30,9 @@ public sealed class ArtCache : IDisposable
     /// </summary>
     public const long KeptBytes = 0;
 
+    /// <summary>Pooled bytes left by the worker past which they are let go once it is idle.</summary>
+    private const long TrimFromBytes = 4L << 20;
+
     /// <summary>Art every scene may show (buttons, popups, numerals): never given up for another scene's.</summary>
     public const string ShellFolder = "common/";
 
@@ -116,7 +119,7 @@ public sealed class ArtCache : IDisposable
             making.GetAwaiter().GetResult();
         }
         Evict();
-        PixelPool.Trim();
+        PixelPool.Shared.Trim();
     }
 
     /// <summary>This scene's textures as loaded: the art and exact pixel sizes.</summary>
@@ -242,11 +245,12 @@ public sealed class ArtCache : IDisposable
             Upload((d.Art, d.W, d.H), d.Bitmap);
             _madeSinceTrim = true;
         }
-        // The worker's arrays are let go once it has nothing left to make (the next scene's art is all up).
-        if (_madeSinceTrim && !Busy)
+        // The worker's arrays are let go once it has nothing left to make (the next scene's art is all up); the
+        // few sizes of a pulse or a resize stay pooled rather than start a collection each time.
+        if (_madeSinceTrim && !Busy && PixelPool.Shared.HeldBytes >= TrimFromBytes)
         {
             _madeSinceTrim = false;
-            PixelPool.Trim();
+            PixelPool.Shared.Trim();
         }
         if (_frame % 120 == 0) Evict();
     }

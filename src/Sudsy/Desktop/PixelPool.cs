@@ -2,39 +2,39 @@ namespace Sudsy.Desktop;
 
 /// <summary>
 /// Arrays for rasterised art's pixels, reused while a scene's art is made and let go once it is. The shared pool
-/// kept every big array it ever lent (tens of MB between loads); this one keeps at most <see cref="KeptBytes"/>
-/// and nothing after <see cref="Trim"/>.
+/// of .NET kept every big array it ever lent (tens of MB between loads); this one keeps at most a set number of
+/// bytes, and nothing after <see cref="Trim"/>.
 /// </summary>
-internal static class PixelPool
+internal sealed class PixelPool(long keptBytes)
 {
-    /// <summary>Bytes of returned arrays kept for the next rent.</summary>
-    public const long KeptBytes = 24L << 20;
+    /// <summary>The pool art's pixels come from: up to 24 MB kept, enough for the arrays in flight while a scene loads.</summary>
+    public static readonly PixelPool Shared = new(24L << 20);
 
-    private static readonly object Gate = new();
-    private static readonly List<byte[]> Kept = new();
-    private static long _keptBytes;
+    private readonly object _gate = new();
+    private readonly List<byte[]> _kept = new();
+    private long _keptBytes;
 
     /// <summary>Bytes held for reuse now.</summary>
-    public static long HeldBytes
+    public long HeldBytes
     {
-        get { lock (Gate) return _keptBytes; }
+        get { lock (_gate) return _keptBytes; }
     }
 
-    /// <summary>An array of at least this many bytes: a kept one not more than twice as long, else a new one.</summary>
-    public static byte[] Rent(int bytes)
+    /// <summary>An array of at least this many bytes: the shortest kept one not more than twice as long, else a new one.</summary>
+    public byte[] Rent(int bytes)
     {
-        lock (Gate)
+        lock (_gate)
         {
             var best = -1;
-            for (var i = 0; i < Kept.Count; i++)
+            for (var i = 0; i < _kept.Count; i++)
             {
-                var n = Kept[i].Length;
-                if (n >= bytes && n / 2 <= bytes && (best < 0 || n < Kept[best].Length)) best = i;
+                var n = _kept[i].Length;
+                if (n >= bytes && n / 2 <= bytes && (best < 0 || n < _kept[best].Length)) best = i;
             }
             if (best >= 0)
             {
-                var a = Kept[best];
-                Kept.RemoveAt(best);
+                var a = _kept[best];
+                _kept.RemoveAt(best);
                 _keptBytes -= a.Length;
                 return a;
             }
@@ -43,30 +43,31 @@ internal static class PixelPool
     }
 
     /// <summary>Keeps the array for a later rent while there is room; past that it is left to the collector.</summary>
-    public static void Return(byte[] array)
+    public void Return(byte[] array)
     {
         if (array.Length == 0) return;
-        lock (Gate)
+        lock (_gate)
         {
-            if (_keptBytes + array.Length > KeptBytes) return;
-            Kept.Add(array);
+            if (_keptBytes + array.Length > keptBytes) return;
+            _kept.Add(array);
             _keptBytes += array.Length;
         }
     }
 
     /// <summary>
     /// Lets go of every kept array and has the collector give their memory back in the background (a blocking
-    /// collection of this size would cost a frame). Called once a scene's art is made, not per frame.
+    /// collection would cost a frame). Once a scene's art is made, never per frame; true when there was any.
     /// </summary>
-    public static void Trim()
+    public bool Trim()
     {
-        lock (Gate)
+        lock (_gate)
         {
-            if (Kept.Count == 0) return;
-            Kept.Clear();
+            if (_kept.Count == 0) return false;
+            _kept.Clear();
             _keptBytes = 0;
         }
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        return true;
     }
 }

@@ -21,14 +21,14 @@ internal sealed class Pixels(int w, int h, byte[] data)
     public ReadOnlySpan<byte> Bytes => Data.AsSpan(0, Length);
 
     /// <summary>Room for w × h pixels from the pool; <see cref="Return"/> gives it back.</summary>
-    public static Pixels Rent(int w, int h) => new(w, h, PixelPool.Rent(w * h * 4)) { _pooled = true };
+    public static Pixels Rent(int w, int h) => new(w, h, PixelPool.Shared.Rent(w * h * 4)) { _pooled = true };
 
     /// <summary>Once uploaded: the array goes back to the pool and these pixels are not to be read again.</summary>
     public void Return()
     {
         if (!_pooled) return;
         _pooled = false;
-        PixelPool.Return(Data);
+        PixelPool.Shared.Return(Data);
         Data = [];
     }
 
