@@ -10,7 +10,7 @@ namespace Sudsy.Desktop;
 /// Tells whether the window's back buffer still holds the last frame when the next one begins. GL leaves that
 /// undefined: software GL copies the back buffer to the window and keeps it, a GPU's driver may hand over another
 /// buffer, and any driver may make a new one (a new size). So every frame leaves a mark where no one sees it, in the
-/// alpha of the window's top-left pixel (the window is opaque: its alpha is never shown), a value that changes each
+/// alpha of the window's bottom-left pixel (the window is opaque: its alpha is never shown), a value that changes each
 /// frame; the next frame reads it back before drawing. Only the very buffer the last frame was drawn into has it.
 /// </summary>
 internal sealed class KeptBackBuffer : IDisposable
@@ -69,8 +69,8 @@ internal sealed class KeptBackBuffer : IDisposable
         }
         if (_read == null || _mark < 0 || _missed >= Tries) return false;
         Marshal.WriteInt32(_pixel, 0);
-        // GL counts rows from the bottom.
-        _read(0, height - 1, 1, 1, GlRgba, GlUnsignedByte, _pixel);
+        // The bottom-left pixel (GL's first): inside the back buffer whatever size the window has just taken.
+        _read(0, 0, 1, 1, GlRgba, GlUnsignedByte, _pixel);
         var holds = Marshal.ReadByte(_pixel, 3) == _mark;
         // A driver that hands over another buffer every frame is not asked forever: reading back costs a GPU its lead.
         _missed = holds ? 0 : _missed + 1;
@@ -89,9 +89,10 @@ internal sealed class KeptBackBuffer : IDisposable
         _height = height;
         // Values just under opaque: were the alpha ever shown, nobody could tell.
         _mark = 255 - Marks + _count++ % Marks;
-        batch.Begin(new XRect(0, 0, 1, 1));
+        var y = height - 1;
+        batch.Begin(new XRect(0, y, 1, 1));
         _device.BlendState = _alphaOnly;
-        batch.Add(batch.White, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 1), new Vector2(1, 1), new XColor(0, 0, 0, _mark));
+        batch.Add(batch.White, new Vector2(0, y), new Vector2(1, y), new Vector2(0, height), new Vector2(1, height), new XColor(0, 0, 0, _mark));
         batch.Flush();
     }
 

@@ -68,6 +68,29 @@ public sealed partial class DamageWindowTests(ITestOutputHelper output) : IDispo
     }
 
     [SkippableFact]
+    public void A_window_resized_again_and_again_while_it_draws_in_pieces_plays_on()
+    {
+        Skip.If(WindowProgram.OnPath("xvfb-run") == null || WindowProgram.OnPath("xdotool") == null, "skipped: no xvfb-run or xdotool");
+        Assert.True(File.Exists(WindowProgram.Dll), $"program not built at {WindowProgram.Dll}");
+        // The window manager's new size reaches the driver a frame or more before the game hears of it; frames as fast
+        // as they come (--stats) put many of them in between.
+        const string resizes = """
+            "$@" & game=$!
+            sleep 1.5
+            for size in "1200 600" "700 900" "1280 700" "900 500" "1100 800" "640 360"; do
+              w=$(xdotool search --name '^Sudsy$' | head -1)
+              [ -n "$w" ] && xdotool windowsize "$w" $size
+              sleep 0.25
+            done
+            wait $game
+            """;
+        var (exit, stdout, err) = WindowProgram.RunUnderXvfbWithOutput(_dir, ["sh", "-c", resizes, "sh"],
+            ["--scene", "bedroom", "--frames", "2500", "--stats", "--window", "1000x700", "--settings", Path.Combine(_dir, "settings.json")]);
+        output.WriteLine(stdout);
+        Assert.True(exit == 0, $"exit {exit}: {err}");
+    }
+
+    [SkippableFact]
     public void A_room_at_rest_draws_next_to_nothing_and_allocates_nothing()
     {
         Skip.If(WindowProgram.OnPath("xvfb-run") == null, "skipped: no xvfb-run");
