@@ -9,11 +9,8 @@ namespace Sudsy.Tests.Desktop;
 /// pieces is read back and set beside the same frame drawn whole (SUDSY_DAMAGE_CHECK=1).
 /// </summary>
 [RunsLong]
-public sealed partial class DamageWindowTests(ITestOutputHelper output) : IDisposable
+public sealed partial class DamageWindowTests(ITestOutputHelper output, CaseRuns runs) : IClassFixture<CaseRuns>
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("sudsy-damage-").FullName;
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [GeneratedRegex(@"redrawn: (\d+) whole, (\d+) in pieces \(([0-9.]+) % of the window\), (\d+) unchanged; checked (\d+): (\d+) differed")]
     private static partial Regex Redrawn();
@@ -44,18 +41,31 @@ public sealed partial class DamageWindowTests(ITestOutputHelper output) : IDispo
             """ },
     };
 
+    // Each case is a window of its own for seconds: the first case starts them all, side by side.
+    private void StartAll()
+    {
+        foreach (var row in Plays) _ = Play((string)row[0], (string)row[1], (string)row[2]);
+        _ = Resized();
+        _ = AtRest();
+    }
+
+    private Task<(int Exit, string Out, string Err)> Play(string scene, string options, string script) => runs.Get($"play {scene}", dir =>
+    {
+        var replay = Path.Combine(dir, "play.replay");
+        File.WriteAllText(replay, script);
+        string[] args = ["--scene", scene, "--input", replay, "--stats", "--settings", Path.Combine(dir, "settings.json"),
+            .. options.Split(' ', StringSplitOptions.RemoveEmptyEntries)];
+        return WindowProgram.RunUnderXvfbWithOutput(dir, [], args, psi => psi.Environment["SUDSY_DAMAGE_CHECK"] = "1", seconds: 240);
+    });
+
     [SkippableTheory]
     [MemberData(nameof(Plays))]
-    public void Frames_drawn_in_pieces_are_the_frames_drawn_whole(string scene, string options, string script)
+    public async Task Frames_drawn_in_pieces_are_the_frames_drawn_whole(string scene, string options, string script)
     {
         Skip.If(WindowProgram.OnPath("xvfb-run") == null, "skipped: no xvfb-run");
         Assert.True(File.Exists(WindowProgram.Dll), $"program not built at {WindowProgram.Dll}");
-        var replay = Path.Combine(_dir, "play.replay");
-        File.WriteAllText(replay, script);
-        string[] args = ["--scene", scene, "--input", replay, "--stats", "--settings", Path.Combine(_dir, "settings.json"),
-            .. options.Split(' ', StringSplitOptions.RemoveEmptyEntries)];
-        var (exit, stdout, err) = WindowProgram.RunUnderXvfbWithOutput(_dir, [], args,
-            psi => psi.Environment["SUDSY_DAMAGE_CHECK"] = "1", seconds: 240);
+        StartAll();
+        var (exit, stdout, err) = await Play(scene, options, script);
         output.WriteLine(stdout);
         output.WriteLine(err);
         Assert.True(exit == 0, $"exit {exit}: {err}");
@@ -67,11 +77,8 @@ public sealed partial class DamageWindowTests(ITestOutputHelper output) : IDispo
         Assert.True(differed == 0, m.Value);
     }
 
-    [SkippableFact]
-    public void A_window_resized_again_and_again_while_it_draws_in_pieces_plays_on()
+    private Task<(int Exit, string Out, string Err)> Resized() => runs.Get("resized", dir =>
     {
-        Skip.If(WindowProgram.OnPath("xvfb-run") == null || WindowProgram.OnPath("xdotool") == null, "skipped: no xvfb-run or xdotool");
-        Assert.True(File.Exists(WindowProgram.Dll), $"program not built at {WindowProgram.Dll}");
         // The window manager's new size reaches the driver a frame or more before the game hears of it; frames as fast
         // as they come (--stats) put many of them in between.
         const string resizes = """
@@ -84,19 +91,32 @@ public sealed partial class DamageWindowTests(ITestOutputHelper output) : IDispo
             done
             wait $game
             """;
-        var (exit, stdout, err) = WindowProgram.RunUnderXvfbWithOutput(_dir, ["sh", "-c", resizes, "sh"],
-            ["--scene", "bedroom", "--frames", "2500", "--stats", "--window", "1000x700", "--settings", Path.Combine(_dir, "settings.json")]);
+        return WindowProgram.RunUnderXvfbWithOutput(dir, ["sh", "-c", resizes, "sh"],
+            ["--scene", "bedroom", "--frames", "2500", "--stats", "--window", "1000x700", "--settings", Path.Combine(dir, "settings.json")]);
+    });
+
+    [SkippableFact]
+    public async Task A_window_resized_again_and_again_while_it_draws_in_pieces_plays_on()
+    {
+        Skip.If(WindowProgram.OnPath("xvfb-run") == null || WindowProgram.OnPath("xdotool") == null, "skipped: no xvfb-run or xdotool");
+        Assert.True(File.Exists(WindowProgram.Dll), $"program not built at {WindowProgram.Dll}");
+        StartAll();
+        var (exit, stdout, err) = await Resized();
         output.WriteLine(stdout);
         Assert.True(exit == 0, $"exit {exit}: {err}");
     }
 
+    private Task<(int Exit, string Out, string Err)> AtRest() => runs.Get("at rest", dir =>
+        WindowProgram.RunUnderXvfbWithOutput(dir, [],
+            ["--scene", "kitchenscene", "--frames", "240", "--stats", "--settings", Path.Combine(dir, "settings.json")]));
+
     [SkippableFact]
-    public void A_room_at_rest_draws_next_to_nothing_and_allocates_nothing()
+    public async Task A_room_at_rest_draws_next_to_nothing_and_allocates_nothing()
     {
         Skip.If(WindowProgram.OnPath("xvfb-run") == null, "skipped: no xvfb-run");
         Assert.True(File.Exists(WindowProgram.Dll), $"program not built at {WindowProgram.Dll}");
-        var (exit, stdout, err) = WindowProgram.RunUnderXvfbWithOutput(_dir, [],
-            ["--scene", "kitchenscene", "--frames", "240", "--stats", "--settings", Path.Combine(_dir, "settings.json")]);
+        StartAll();
+        var (exit, stdout, err) = await AtRest();
         output.WriteLine(stdout);
         Assert.True(exit == 0, $"exit {exit}: {err}");
         var line = stdout.Split('\n').Single(l => l.StartsWith("window:", StringComparison.Ordinal));

@@ -34,7 +34,7 @@ public sealed class InstantClickWindowTests(ITestOutputHelper output) : IDisposa
             true
             """;
         var psi = new ProcessStartInfo(WindowProgram.OnPath("xvfb-run")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", "-c", script }) psi.ArgumentList.Add(a);
+        foreach (var a in WindowProgram.XvfbArgs().Concat(["bash", "-c", script])) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -23,6 +23,18 @@ internal static class WindowProgram
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
         .Select(d => Path.Combine(d, tool)).FirstOrDefault(File.Exists);
 
+    private static int _servers;
+
+    /// <summary>
+    /// xvfb-run's arguments for a display of its own: each run looks for a free display number from a start of its
+    /// own, so windows opened at the same moment do not all take the first free one and fail on each other's lock.
+    /// </summary>
+    public static string[] XvfbArgs()
+    {
+        var start = 100 + (Environment.ProcessId % 200) * 40 + Interlocked.Increment(ref _servers) % 40;
+        return ["-a", "-n", start.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24"];
+    }
+
     /// <summary>
     /// The program as built beside these tests, in a window under xvfb-run (behind any wrapper such as strace),
     /// silent, with its art cache in <paramref name="dir"/>. Fails the test past its time (two minutes unless
@@ -41,7 +53,7 @@ internal static class WindowProgram
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? OnPath("dotnet")!;
         var psi = new ProcessStartInfo(OnPath("xvfb-run")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }.Concat(wrapper).Append(dotnet)
+        foreach (var a in XvfbArgs().Concat(wrapper).Append(dotnet)
                      .Append(Dll).Concat(args))
             psi.ArgumentList.Add(a);
         psi.Environment["XDG_CACHE_HOME"] = Path.Combine(dir, "cache");

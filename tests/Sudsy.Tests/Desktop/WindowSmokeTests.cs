@@ -39,7 +39,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         };
         if (xvfb)
         {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet }) psi.ArgumentList.Add(a);
+            foreach (var a in WindowProgram.XvfbArgs().Concat([dotnet])) psi.ArgumentList.Add(a);
         }
         psi.ArgumentList.Add(WindowProgram.Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
