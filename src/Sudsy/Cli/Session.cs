@@ -70,6 +70,7 @@ internal sealed class Session : IDisposable
             fileLog = new FileLogSink(logPath, stderr);
             log.AddSink(fileLog.Write);
         }
+        StartMarks.Mark("lock and log");
         if (options.LogStdout) log.AddSink(l => stdout.WriteLine(Log.Format(l)));
         else log.AddSink(l => { if (l.Level != LogLevel.Info) stderr.WriteLine(Log.Format(l)); });
 
@@ -85,6 +86,7 @@ internal sealed class Session : IDisposable
             instance?.Dispose();
             return null;
         }
+        StartMarks.Mark("content opened");
         if (options.Scene != null && !content.Has(options.Scene))
         {
             error = $"--scene: no scene \"{options.Scene}\" in {content.ScenesDir}";
@@ -105,6 +107,7 @@ internal sealed class Session : IDisposable
             instance?.Dispose();
             return null;
         }
+        StartMarks.Mark("first scene checked");
         ISettings settings;
         try
         {
@@ -118,11 +121,13 @@ internal sealed class Session : IDisposable
             instance?.Dispose();
             return null;
         }
+        StartMarks.Mark("settings read");
         Game.shell.Texts.Language = Game.shell.Texts.FromEnvironment(Environment.GetEnvironmentVariable, SystemLanguage.Name());
         // A school's or a family's settings for the whole machine lie under the user's; this run's options over them.
         var system = SystemSettings.Load(SystemFolder.SettingsFiles(), Game.shell.GrownUpSettings.Rules, log);
         var userFile = (settings as FileSettings)?.Path ?? "(settings in memory)";
         var layered = new LayeredSettings(settings, userFile, system, options.RunSettings(), Game.shell.GrownUpSettings.Rules, log);
+        StartMarks.Mark("settings layered");
         var runtime = SudsyGame.CreateRuntime(new GameOptions
         {
             ContentRoot = content.Root,

@@ -84,6 +84,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         // Screenshots and measurements take fixed 1/60 s frames: frame N is then the same moment as headless.
         _fixedStep = o.Screenshot != null || o.Stats;
         _grownUp = new GrownUpWindow(_rt, script != null || o.Frames != null || o.Screenshot != null || o.Stats);
+        StartMarks.Mark("SDL up, window made");
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = o.Window.Width,
@@ -107,6 +108,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        StartMarks.Mark("graphics device made");
         base.Initialize();
         // SDL quietly falls back to drawing nowhere when the X server cannot be reached; say so instead.
         var driver = Sdl.VideoDriver();
@@ -119,14 +121,17 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         var disk = RasterDiskCache.DefaultFolder() is { } folder ? new RasterDiskCache(folder) : null;
         if (disk != null) Task.Run(disk.Trim);
         _art = new ArtCache(GraphicsDevice, _session.Content.ArtPath, _rt.Log, disk);
+        StartMarks.Mark("art cache made");
         _text = new TextCache(GraphicsDevice);
         _drawer = new SceneDrawer(GraphicsDevice, _art, _text);
         _ads = new Ads.AdOverlay(GraphicsDevice, _art, _text);
         _hand = new HandPointer(GraphicsDevice, _art);
+        StartMarks.Mark("drawers made");
         NativeEnv.SkipAlsaWithoutCards();
         // Silent voices are timed by the game's own clock, as everything else is.
         _audio = new DesktopAudio(AudioOutput.Create(_session.Content.SoundsDir, w => _rt.Log.Warning(w), () => _rt.Time));
         _rt.AudioSink = _audio;
+        StartMarks.Mark("audio open");
         _rt.SceneLoaded += OnSceneLoaded;
 
         if (_script != null)
@@ -135,7 +140,9 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         }
         StartSteps();
         SyncScreenSize();
+        StartMarks.Mark("steps ready");
         _rt.LoadSceneNow(_session.StartScene);
+        StartMarks.Mark("first scene loaded");
     }
 
     /// <summary>The world's clock, its input (the pointer's events, or the replay) and the display's pace.</summary>
@@ -169,13 +176,17 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
 
     private void OnSceneLoaded(string scene)
     {
+        StartMarks.Mark("scene built");
         if (_sceneLoads++ == 0) _switches.Seen(scene);
         _motion.Clear();
         SyncScreenSize();
         _art!.Preload(Needs());
+        StartMarks.Mark("art preloaded");
         AheadOfNext(scene);
+        StartMarks.Mark("needs saved");
         _preloadedPpu = _rt.Camera.PixelsPerUnit;
         _audio!.Preload(_rt);
+        StartMarks.Mark("audio preloaded");
     }
 
     /// <summary>
@@ -238,6 +249,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (!Started) StartMarks.Mark("first update");
         Started = true;
         // A frame that was not drawn (minimised, say) still waits its turn.
         if (!_drawnSinceUpdate) _pacer?.Wait();
@@ -364,6 +376,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        if (_firstFrameMs < 0) StartMarks.Mark("first draw begins");
         var start = Stopwatch.GetTimestamp();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         DrawFrame();
@@ -379,6 +392,9 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         if (_firstFrameMs < 0)
         {
             _firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            StartMarks.Mark("first frame drawn");
+            StartMarks.Print(_stderr);
+            Task.Run(() => JitProfile.End(keep: true));
             // The icon is drawn from SVG: the SVG library loads after the first frame, not before it.
             _icon = Task.Run(() => Sdl.DrawIcon(_iconPath));
             Warmup.Begin();

@@ -19,6 +19,7 @@ internal static class WindowRun
             return NoDisplay;
         }
 
+        StartMarks.Mark("window run");
         NativeEnv.QuietWaylandProbe();
         NativeEnv.NoSessionBusLaunch();
         SudsyWindow? window = null;
