@@ -52,6 +52,12 @@ internal static class Program
             Desktop.NativeEnv.LimitMallocArenas();
             Desktop.Warmup.BeginUnlessCached();
             StartMarks.Mark("warm-up asked");
+            // Files are read on a worker while SDL starts; the game itself is made on the thread it runs on.
+            var final = options;
+            var reading = Task.Run(() => SessionFiles.Read(final, stdout, stderr, out var problem, out var code) is { } f
+                ? new SessionReading(f, null, 0)
+                : new SessionReading(null, problem, code));
+            return Desktop.WindowRun.Run(options, reading, stdout, stderr);
         }
 
         using var session = Session.Open(options, stdout, stderr, out error, out var openCode);
@@ -61,9 +67,7 @@ internal static class Program
             return openCode;
         }
         StartMarks.Mark("session open");
-        return options.Headless
-            ? HeadlessRun.Run(session, stdout, stderr)
-            : Desktop.WindowRun.Run(session, stdout, stderr);
+        return HeadlessRun.Run(session, stdout, stderr);
     }
 
     private static int CheckContent(LaunchOptions options, TextWriter stdout, TextWriter stderr)

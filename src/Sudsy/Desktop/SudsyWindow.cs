@@ -20,15 +20,15 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     /// <summary>The longest time the pad pointer is moved by at once (every step is 1/60 s, well within it).</summary>
     public const float MaxFrameTime = 0.1f;
 
-    private readonly Session _session;
-    private readonly Runtime _rt;
+    private Session _session = null!;
+    private Runtime _rt = null!;
     private readonly GraphicsDeviceManager _graphics;
     private readonly ReplayScript? _script;
     private readonly TextWriter _stdout;
     private readonly TextWriter _stderr;
     private readonly bool _fixedStep;
     private readonly List<string> _shotsDue = new();
-    private readonly string _iconPath;
+    private string _iconPath = "";
     private Task<(SkiaSharp.SKBitmap? Bitmap, string? Problem)>? _icon;
     private bool _iconSet;
     private ReplayRunner? _runner;
@@ -48,7 +48,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private readonly SceneNeeds? _needs = SceneNeeds.Default();
     private KeyboardState _keys;
     private HandPointer? _hand;
-    private readonly GrownUpWindow _grownUp;
+    private GrownUpWindow _grownUp = null!;
     private bool _f11WasDown;
     private bool _resizing;
     private long _frames;
@@ -71,25 +71,21 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private readonly SwitchTimes _switches = new();
     private int _sceneLoads;
 
-    public SudsyWindow(Session session, ReplayScript? script, TextWriter stdout, TextWriter stderr)
+    /// <summary>SDL and the window start here; the game comes in <see cref="Attach"/>, before <see cref="Microsoft.Xna.Framework.Game.Run()"/>.</summary>
+    public SudsyWindow(LaunchOptions o, ReplayScript? script, TextWriter stdout, TextWriter stderr)
     {
-        _session = session;
-        _rt = session.Runtime;
-        _iconPath = Path.Combine(session.Content.ArtDir, "common", "icon.svg");
+        StartMarks.Mark("SDL up, window made");
         Task.Run(() => TextRaster.Typeface(bold: true));
         _script = script;
         _stdout = stdout;
         _stderr = stderr;
-        var o = session.Options;
         // Screenshots and measurements take fixed 1/60 s frames: frame N is then the same moment as headless.
         _fixedStep = o.Screenshot != null || o.Stats;
-        _grownUp = new GrownUpWindow(_rt, script != null || o.Frames != null || o.Screenshot != null || o.Stats);
-        StartMarks.Mark("SDL up, window made");
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = o.Window.Width,
             PreferredBackBufferHeight = o.Window.Height,
-            IsFullScreen = o.Fullscreen || _grownUp.WantsFullscreen,
+            IsFullScreen = o.Fullscreen,
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = !_fixedStep,
             PreferMultiSampling = false,
@@ -99,6 +95,17 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         IsFixedTimeStep = false;
         if (!_fixedStep) _pacer = new FramePacer(Seconds, Thread.Sleep);
         IsMouseVisible = true;
+    }
+
+    /// <summary>The game this window shows, made on this thread; its stored settings may ask for full screen.</summary>
+    public void Attach(Session session)
+    {
+        _session = session;
+        _rt = session.Runtime;
+        _iconPath = Path.Combine(session.Content.ArtDir, "common", "icon.svg");
+        var o = session.Options;
+        _grownUp = new GrownUpWindow(_rt, _script != null || o.Frames != null || o.Screenshot != null || o.Stats);
+        _graphics.IsFullScreen = o.Fullscreen || _grownUp.WantsFullscreen;
     }
 
     public int ExitCode { get; private set; }
@@ -213,6 +220,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private void DrawFrame()
     {
         _drawer!.Draw(_rt);
+        if (_firstFrameMs < 0) StartMarks.Mark("scene drawn");
         _ads!.Draw(AdNetworks.Screen);
         _hand!.Draw(_rt);
     }
@@ -470,12 +478,16 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     {
         if (disposing)
         {
-            _rt.SceneLoaded -= OnSceneLoaded;
             _events?.Dispose();
-            foreach (var o in _rt.AllObjects())
-                foreach (var c in o.Components)
-                    if (c is AudioSource a) a.Stop();
-            _rt.AudioSink = null;
+            // A window whose session never opened has no game to let go of.
+            if (_rt != null)
+            {
+                _rt.SceneLoaded -= OnSceneLoaded;
+                foreach (var o in _rt.AllObjects())
+                    foreach (var c in o.Components)
+                        if (c is AudioSource a) a.Stop();
+                _rt.AudioSink = null;
+            }
             _audio?.Dispose();
             _ads?.Dispose();
             _hand?.Dispose();
