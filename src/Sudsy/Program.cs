@@ -54,9 +54,7 @@ internal static class Program
             StartMarks.Mark("warm-up asked");
             // Files are read on a worker while SDL starts; the game itself is made on the thread it runs on.
             var final = options;
-            var reading = Task.Run(() => SessionFiles.Read(final, stdout, stderr, out var problem, out var code) is { } f
-                ? new SessionReading(f, null, 0)
-                : new SessionReading(null, problem, code));
+            var reading = Task.Run(() => SessionReading.Read(final, stdout, stderr));
             return Desktop.WindowRun.Run(options, reading, stdout, stderr);
         }
 

@@ -33,6 +33,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private bool _iconSet;
     private ReplayRunner? _runner;
     private ArtCache? _art;
+    private ArtReadAhead? _readAhead;
     private TextCache? _text;
     private SceneDrawer? _drawer;
     private Ads.AdOverlay? _ads;
@@ -98,8 +99,9 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>The game this window shows, made on this thread; its stored settings may ask for full screen.</summary>
-    public void Attach(Session session)
+    public void Attach(Session session, ArtReadAhead? art = null)
     {
+        _readAhead = art;
         _session = session;
         _rt = session.Runtime;
         _iconPath = Path.Combine(session.Content.ArtDir, "common", "icon.svg");
@@ -127,7 +129,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
 
         var disk = RasterDiskCache.DefaultFolder() is { } folder ? new RasterDiskCache(folder) : null;
         if (disk != null) Task.Run(disk.Trim);
-        _art = new ArtCache(GraphicsDevice, _session.Content.ArtPath, _rt.Log, disk);
+        _art = new ArtCache(GraphicsDevice, _session.Content.ArtPath, _rt.Log, disk) { ReadAhead = _readAhead };
         StartMarks.Mark("art cache made");
         _text = new TextCache(GraphicsDevice);
         _drawer = new SceneDrawer(GraphicsDevice, _art, _text);
@@ -149,6 +151,9 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         SyncScreenSize();
         StartMarks.Mark("steps ready");
         _rt.LoadSceneNow(_session.StartScene);
+        // Read for the first scene only: what it did not take goes back.
+        _art.ReadAhead = null;
+        _readAhead?.Dispose();
         StartMarks.Mark("first scene loaded");
     }
 

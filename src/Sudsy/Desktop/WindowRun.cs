@@ -22,6 +22,7 @@ internal static class WindowRun
         finally
         {
             // Whatever happened, what the worker opened (the lock, the log) is closed before the program ends.
+            reading.Result.Art?.Dispose();
             if (session != null) session.Dispose();
             else reading.Result.Files?.Dispose();
         }
@@ -58,7 +59,7 @@ internal static class WindowRun
             if (NotRead() is var n && n != 0) return n;
             var session = Session.Build(reading.Result.Files!);
             opened(session);
-            window.Attach(session);
+            window.Attach(session, reading.Result.Art);
             window.Run();
             if (options.Stats) stdout.WriteLine(window.StatsLine());
             return window.ExitCode;
