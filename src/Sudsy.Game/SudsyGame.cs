@@ -37,7 +37,7 @@ public static class SudsyGame
         var runtime = new Runtime(new RuntimeOptions
         {
             Scenes = content,
-            Clips = content.LoadClips(log),
+            Clips = options.Clips ?? content.LoadClips(log),
             Settings = options.Settings,
             Log = log,
             Platform = platform,

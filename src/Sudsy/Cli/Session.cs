@@ -46,6 +46,7 @@ internal sealed class Session : IDisposable
         {
             ContentRoot = files.Content.Root,
             Content = files.Content,
+            Clips = files.Clips,
             Settings = files.Layered,
             Log = log,
             Seed = options.Seed,

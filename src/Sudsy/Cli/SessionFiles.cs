@@ -16,8 +16,10 @@ internal sealed class SessionFiles : IDisposable
     /// <summary>Exit code of a start that found another game playing with the same settings file.</summary>
     public const int AlreadyRunning = 5;
 
-    private SessionFiles(LaunchOptions options, Log log, ISettings settings, LayeredSettings layered, ContentCatalog content, FileLogSink? fileLog, InstanceLock? instance)
+    private SessionFiles(LaunchOptions options, Log log, ISettings settings, LayeredSettings layered, ContentCatalog content, ClipLibrary clips,
+        FileLogSink? fileLog, InstanceLock? instance)
     {
+        Clips = clips;
         Options = options;
         Log = log;
         Settings = settings;
@@ -41,6 +43,9 @@ internal sealed class SessionFiles : IDisposable
 
     /// <summary>The content folder, its first scene already read and checked.</summary>
     public ContentCatalog Content { get; }
+
+    /// <summary>The sound clips' lengths.</summary>
+    public ClipLibrary Clips { get; }
 
     /// <summary>Reads everything the game needs, or says in one line what is wrong (and the exit code that goes with it).</summary>
     public static SessionFiles? Read(LaunchOptions options, TextWriter stdout, TextWriter stderr, out string? error, out int exitCode)
@@ -137,7 +142,8 @@ internal sealed class SessionFiles : IDisposable
         var userFile = (settings as FileSettings)?.Path ?? "(settings in memory)";
         var layered = new LayeredSettings(settings, userFile, system, options.RunSettings(), Game.shell.GrownUpSettings.Rules, log);
         StartMarks.Mark("settings layered");
-        return new SessionFiles(options, log, settings, layered, content, fileLog, instance);
+        var clips = content.LoadClips(log);
+        return new SessionFiles(options, log, settings, layered, content, clips, fileLog, instance);
     }
 
     public void Dispose()
