@@ -34,6 +34,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private ReplayRunner? _runner;
     private ArtCache? _art;
     private ArtReadAhead? _readAhead;
+    private readonly Func<(Session Session, ArtReadAhead? Art)> _open;
     private TextCache? _text;
     private SceneDrawer? _drawer;
     private Ads.AdOverlay? _ads;
@@ -72,9 +73,13 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private readonly SwitchTimes _switches = new();
     private int _sceneLoads;
 
-    /// <summary>SDL and the window start here; the game comes in <see cref="Attach"/>, before <see cref="Microsoft.Xna.Framework.Game.Run()"/>.</summary>
-    public SudsyWindow(LaunchOptions o, ReplayScript? script, TextWriter stdout, TextWriter stderr)
+    /// <summary>
+    /// SDL and the window start here; the game comes from <paramref name="open"/> once the GL context is there (it
+    /// may wait for files still being read, and throws when the session cannot open).
+    /// </summary>
+    public SudsyWindow(LaunchOptions o, ReplayScript? script, TextWriter stdout, TextWriter stderr, Func<(Session Session, ArtReadAhead? Art)> open)
     {
+        _open = open;
         StartMarks.Mark("SDL up, window made");
         Task.Run(() => TextRaster.Typeface(bold: true));
         _script = script;
@@ -98,16 +103,25 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
     }
 
-    /// <summary>The game this window shows, made on this thread; its stored settings may ask for full screen.</summary>
-    public void Attach(Session session, ArtReadAhead? art = null)
+    /// <summary>
+    /// The game this window shows, made on this thread: before <see cref="Microsoft.Xna.Framework.Game.Run()"/> when
+    /// its settings may ask for full screen (the GL context is then made that way), else once the context is there.
+    /// </summary>
+    public void Attach()
     {
+        if (_rt != null) return;
+        var (session, art) = _open();
         _readAhead = art;
         _session = session;
         _rt = session.Runtime;
         _iconPath = Path.Combine(session.Content.ArtDir, "common", "icon.svg");
         var o = session.Options;
         _grownUp = new GrownUpWindow(_rt, _script != null || o.Frames != null || o.Screenshot != null || o.Stats);
-        _graphics.IsFullScreen = o.Fullscreen || _grownUp.WantsFullscreen;
+        var fullscreen = o.Fullscreen || _grownUp.WantsFullscreen;
+        if (_graphics.IsFullScreen == fullscreen) return;
+        _graphics.IsFullScreen = fullscreen;
+        // Settings changed since they were looked at: switched as F11 would.
+        if (GraphicsDevice != null) _graphics.ApplyChanges();
     }
 
     public int ExitCode { get; private set; }
@@ -123,6 +137,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         var driver = Sdl.VideoDriver();
         if (driver is "offscreen" or "dummy" && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
             throw new NoDisplayException($"the display \"{Environment.GetEnvironmentVariable("DISPLAY")}\" cannot be reached (SDL fell back to \"{driver}\")");
+        Attach();
         Window.Title = "Sudsy";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => OnResized();

@@ -55,11 +55,19 @@ internal static class WindowRun
         SudsyWindow? window = null;
         try
         {
-            window = new SudsyWindow(options, script, stdout, stderr);
-            if (NotRead() is var n && n != 0) return n;
-            var session = Session.Build(reading.Result.Files!);
-            opened(session);
-            window.Attach(session, reading.Result.Art);
+            // The files are waited for once SDL and the GL context are up; the game is made on this thread.
+            (Session, ArtReadAhead?) Open()
+            {
+                var r = reading.Result;
+                if (r.Files == null) throw new SessionNotOpenedException();
+                var session = Session.Build(r.Files);
+                opened(session);
+                return (session, r.Art);
+            }
+
+            window = new SudsyWindow(options, script, stdout, stderr, Open);
+            // Full screen is decided before the GL context is made; only a start that cannot ask for it goes ahead.
+            if (!options.Fullscreen && FullscreenHint.MayAsk(options)) window.Attach();
             window.Run();
             if (options.Stats) stdout.WriteLine(window.StatsLine());
             return window.ExitCode;

@@ -62,6 +62,19 @@ public sealed class StartUpWindowTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(["startup.jitprofile"], Directory.GetFiles(JitFolder).Select(Path.GetFileName));
     }
 
+    [SkippableTheory]
+    [InlineData("{ \"fullscreen\": 1 }", 1280, 720)]
+    [InlineData("{ \"music_volume\": 50 }", 800, 600)]
+    public void Stored_full_screen_still_opens_full_screen_and_a_window_keeps_its_size(string settings, int width, int height)
+    {
+        File.WriteAllText(Settings, settings);
+        var shot = Path.Combine(_dir, "shot.png");
+        var (exit, _) = Window("--scene", "mainpage", "--window", "800x600", "--frames", "5", "--screenshot", shot);
+        Assert.Equal(0, exit);
+        using var png = SkiaSharp.SKBitmap.Decode(shot);
+        Assert.Equal((width, height), (png.Width, png.Height));
+    }
+
     [SkippableFact]
     public void A_record_that_is_not_one_is_passed_over()
     {
