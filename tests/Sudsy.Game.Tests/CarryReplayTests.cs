@@ -1,8 +1,10 @@
 using Sudsy.Engine.Hosting;
+using Sudsy.TestKit;
 
 namespace Sudsy.Game.Tests;
 
 /// <summary>The rooms finished by tap-to-carry are finished by taps alone: the pointer is never down two frames running.</summary>
+[RunsLong]
 public class CarryReplayTests
 {
     public static TheoryData<string> Rooms() => new() { "reception", "kitchen", "washroom", "bedroom", "laundry", "pool" };

@@ -1,5 +1,6 @@
 using Sudsy.Engine.Hosting;
 using Sudsy.Game.ads;
+using Sudsy.TestKit;
 
 namespace Sudsy.Game.Tests;
 
@@ -9,7 +10,8 @@ namespace Sudsy.Game.Tests;
 /// <c>#! rewarded-first</c> and <c>#! rewarded-second</c> choose how the stand-in networks answer as the program's
 /// options of those names do.
 /// </summary>
-public class ReplayScriptTests
+[RunsLong]
+public class ReplayScriptTests(CaseRuns runs) : IClassFixture<CaseRuns>
 {
     public static TheoryData<string> Scripts()
     {
@@ -22,7 +24,16 @@ public class ReplayScriptTests
 
     [Theory]
     [MemberData(nameof(Scripts))]
-    public void Replay_plays_to_its_end_with_every_expectation_holding(string file)
+    public async Task Replay_plays_to_its_end_with_every_expectation_holding(string file)
+    {
+        // Every script plays at once, each in a game of its own; the first case starts them all.
+        foreach (var name in Scripts()) _ = runs.Get(name, () => Play(name));
+        var (code, failure, errors) = await runs.Get(file, () => Play(file));
+        Assert.True(code == 0, failure);
+        Assert.Empty(errors);
+    }
+
+    private static (int Code, string? Failure, List<string> Errors) Play(string file)
     {
         var script = ReplayScript.Load(Path.Combine(Repo.Replays, file));
         var h = script.Header;
@@ -44,7 +55,6 @@ public class ReplayScriptTests
         run.Runtime.LoadSceneNow(script.StartScene ?? run.Runtime.Scenes!.BuildOrder[0]);
         var runner = new ReplayRunner(run.Runtime, script) { StateProbe = SudsyGame.ReadState };
         var code = run.Host.RunReplay(runner, frames, out var failure);
-        Assert.True(code == 0, failure);
-        Assert.Empty(run.Errors);
+        return (code, failure, run.Errors.ToList());
     }
 }

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Sudsy.Engine;
 using Sudsy.Engine.Hosting;
+using Sudsy.TestKit;
 
 namespace Sudsy.Game.Tests;
 
 /// <summary>Every scene of the game, left running after its start-up, allocates nothing per frame.</summary>
+[RunsLong]
 public class SteadyStateSceneTests
 {
     // Not scenes a child plays: the measuring scene and the stand-in for rooms still being built.

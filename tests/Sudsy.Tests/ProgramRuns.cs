@@ -1,8 +1,8 @@
 namespace Sudsy.Tests;
 
 /// <summary>
-/// Tests that call <see cref="Program.Run"/> in this process. A run resets the game's class-wide state (shared game
-/// state, ad networks), so two runs at once would trample each other: they take turns.
+/// Tests that change the process's environment (the system-wide settings folder) while a run in this process reads
+/// it: every other test would see the change, so they run alone, after the rest.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class ProgramRuns

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Sudsy.Engine;
 
 namespace Sudsy.Game.tools;
@@ -28,6 +29,7 @@ public sealed class StainMask
     private readonly float[] _cover;
     private readonly float[] _grain;
     private readonly float[] _weight;
+    private readonly float[] _dx2, _bellX;
     private float _alpha;
 
     /// <summary>A mask over the layer's box, every cell covered as far as its alpha says now.</summary>
@@ -40,6 +42,8 @@ public sealed class StainMask
         _cover = new float[n];
         _grain = new float[n];
         _weight = new float[n];
+        _dx2 = new float[Width];
+        _bellX = new float[Width];
         MakeGrain(StableHash(sprite.GameObject.Name));
         Reset(alpha);
     }
@@ -112,37 +116,47 @@ public sealed class StainMask
         Version++;
     }
 
+    // Every cell, every frame a layer is rubbed: compiled at its best from the first call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Weigh(Vector2? brush, Vector2 radius)
     {
         var box = Box();
         var cw = box.Z / Width;
         var ch = box.W / Height;
+        if (brush is not { } b)
+        {
+            for (var y = 0; y < Height; y++)
+            {
+                // Water runs down: the top rows go first.
+                var w = MathF.Exp(8f * ((y + 0.5f) / Height - 1f)) + Floor;
+                Array.Fill(_weight, w, y * Width, Width);
+            }
+            return;
+        }
+        // The brush's bell is the product of one along the row and one along the column, so each is worked out once.
+        for (var x = 0; x < Width; x++)
+        {
+            var dx = (box.X + (x + 0.5f) * cw - b.X) / MathF.Max(radius.X, 1e-3f);
+            _dx2[x] = dx * dx;
+            _bellX[x] = MathF.Exp(-2f * dx * dx);
+        }
         for (var y = 0; y < Height; y++)
         {
-            var ly = box.Y + (y + 0.5f) * ch;
+            var dy = (box.Y + (y + 0.5f) * ch - b.Y) / MathF.Max(radius.Y, 1e-3f);
+            var dy2 = dy * dy;
+            var bellY = MathF.Exp(-2f * dy2);
+            var row = y * Width;
             for (var x = 0; x < Width; x++)
             {
-                var i = y * Width + x;
-                float w;
-                if (brush is { } b)
-                {
-                    var dx = (box.X + (x + 0.5f) * cw - b.X) / MathF.Max(radius.X, 1e-3f);
-                    var dy = (ly - b.Y) / MathF.Max(radius.Y, 1e-3f);
-                    var d2 = dx * dx + dy * dy;
-                    // Past the brush's edge a long tail: once under it is done, the nearest cells go next.
-                    w = MathF.Exp(-2f * d2) + Tail / ((1 + d2) * (1 + d2));
-                }
-                else
-                {
-                    // Water runs down: the top rows go first.
-                    w = MathF.Exp(8f * ((y + 0.5f) / Height - 1f));
-                }
-                _weight[i] = w + Floor;
+                var d2 = _dx2[x] + dy2;
+                // Past the brush's edge a long tail: once under it is done, the nearest cells go next.
+                _weight[row + x] = _bellX[x] * bellY + Tail / ((1 + d2) * (1 + d2)) + Floor;
             }
         }
     }
 
     /// <summary>Adds (or takes away) this much coverage in all, by the weights, no cell past 0 or 1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Spread(float amount)
     {
         var adding = amount > 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Sudsy.Engine;
 
 namespace Sudsy.Game.tools;
@@ -17,8 +18,8 @@ public sealed class StainMasks : Script
     // How much of the held tool's collider rubs: its middle, with the brush's soft edge around it.
     private const float Footprint = 0.45f;
 
-    private readonly Dictionary<SpriteRenderer, float> _last = new();
-    private readonly Dictionary<SpriteRenderer, StainMask> _bySprite = new();
+    private readonly Dictionary<SpriteRenderer, float> _last = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SpriteRenderer, StainMask> _bySprite = new(ReferenceEqualityComparer.Instance);
     private readonly List<StainMask> _masks = new();
 
     /// <summary>The last frame in which a layer came off with no tool held (a rinse under way).</summary>
@@ -30,6 +31,8 @@ public sealed class StainMasks : Script
     /// <summary>The mask of a layer, or null while it has none.</summary>
     public StainMask? MaskOf(SpriteRenderer sprite) => _bySprite.GetValueOrDefault(sprite);
 
+    // Every drawn sprite, every frame: compiled at its best from the first call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Update()
     {
         var tool = Tool();

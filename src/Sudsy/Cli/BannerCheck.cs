@@ -44,8 +44,17 @@ internal static class BannerCheck
     public static List<string> Find(ContentCatalog catalog, string? replays = null)
     {
         var hits = new SortedSet<string>(StringComparer.Ordinal);
-        ContentPlays.Each(catalog, replays, (scene, script) => Play(catalog, scene, script, hits, ContentPlays.Failed(scene, script, "banner check")));
-        SudsyGame.ForgetRun();
+        foreach (var lines in ContentPlays.Each(catalog, replays, (scene, script) =>
+                 {
+                     var mine = new SortedSet<string>(StringComparer.Ordinal);
+                     Play(catalog, scene, script, mine, ContentPlays.Failed(scene, script, "banner check"));
+                     return mine;
+                 }))
+        {
+            // A thing already under a banner in an earlier play is listed once, where it was first seen.
+            foreach (var line in lines)
+                if (ObjectOf(line) is not { } named || !hits.Any(h => h.StartsWith(named, StringComparison.Ordinal))) hits.Add(line);
+        }
         return hits.ToList();
     }
 
@@ -92,6 +101,13 @@ internal static class BannerCheck
         {
             hits.Add($"{failed}: {e.Message}");
         }
+    }
+
+    /// <summary>The start a collider's line shares with every other line about the same thing, or null for a hint line.</summary>
+    private static string? ObjectOf(string line)
+    {
+        var at = line.IndexOf("\": its collider", StringComparison.Ordinal);
+        return at < 0 ? null : line[..(at + "\": its collider".Length)];
     }
 
     private static bool Touchable(GameObject o)

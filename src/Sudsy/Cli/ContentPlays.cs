@@ -1,5 +1,7 @@
+using System.Runtime.ExceptionServices;
 using Sudsy.Engine.Content;
 using Sudsy.Engine.Hosting;
+using Sudsy.Game;
 
 namespace Sudsy.Cli;
 
@@ -9,12 +11,41 @@ namespace Sudsy.Cli;
 /// </summary>
 internal static class ContentPlays
 {
-    /// <summary>Calls play once per scene (with no script) and once per replay (with its script), in name order.</summary>
-    public static void Each(ContentCatalog catalog, string? replays, Action<string, ReplayScript?> play)
+    /// <summary>
+    /// Calls play once per scene (with no script) and once per replay (with its script) and gives what each gave, in
+    /// name order. Each play has a game of its own, and a game lives on one thread, so they run side by side.
+    /// </summary>
+    public static List<T> Each<T>(ContentCatalog catalog, string? replays, Func<string, ReplayScript?, T> play)
     {
-        foreach (var scene in catalog.AllSceneFiles().Where(s => s != "splash").Order(StringComparer.Ordinal))
-            play(scene, null);
-        if (replays == null || !Directory.Exists(replays)) return;
+        var plays = List(catalog, replays);
+        var results = new T[plays.Count];
+        try
+        {
+            Parallel.For(0, plays.Count, i =>
+            {
+                try
+                {
+                    results[i] = play(plays[i].Scene, plays[i].Script);
+                }
+                finally
+                {
+                    // The pool's thread goes on to other work with no game of ours left on it.
+                    SudsyGame.ForgetRun();
+                }
+            });
+        }
+        catch (AggregateException e)
+        {
+            ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();
+        }
+        return [.. results];
+    }
+
+    private static List<(string Scene, ReplayScript? Script)> List(ContentCatalog catalog, string? replays)
+    {
+        var plays = catalog.AllSceneFiles().Where(s => s != "splash").Order(StringComparer.Ordinal)
+            .Select(s => (s, (ReplayScript?)null)).ToList();
+        if (replays == null || !Directory.Exists(replays)) return plays;
         foreach (var file in Directory.EnumerateFiles(replays, "*.replay").Order(StringComparer.Ordinal))
         {
             ReplayScript script;
@@ -26,8 +57,9 @@ internal static class ContentPlays
             {
                 continue; // the replay tests report their own mistakes
             }
-            if (script.StartScene is { } start && catalog.Has(start)) play(start, script);
+            if (script.StartScene is { } start && catalog.Has(start)) plays.Add((start, script));
         }
+        return plays;
     }
 
     /// <summary>The line naming what could not be played, for a check's list.</summary>

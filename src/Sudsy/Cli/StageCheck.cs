@@ -27,8 +27,13 @@ internal static class StageCheck
     public static List<string> Find(ContentCatalog catalog, string? replays = null)
     {
         var found = new SortedSet<string>(StringComparer.Ordinal);
-        ContentPlays.Each(catalog, replays, (scene, script) => Play(catalog, scene, script, found, ContentPlays.Failed(scene, script, "stage check")));
-        SudsyGame.ForgetRun();
+        foreach (var lines in ContentPlays.Each(catalog, replays, (scene, script) =>
+                 {
+                     var mine = new SortedSet<string>(StringComparer.Ordinal);
+                     Play(catalog, scene, script, mine, ContentPlays.Failed(scene, script, "stage check"));
+                     return mine;
+                 }))
+            found.UnionWith(lines);
         return found.ToList();
     }
 

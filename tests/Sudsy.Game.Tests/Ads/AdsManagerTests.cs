@@ -3,9 +3,11 @@ using Sudsy.Game.ads;
 using Sudsy.Game.ads.networks;
 using Sudsy.Game.ads.screen;
 using Sudsy.Game.ads.standin;
+using Sudsy.TestKit;
 
 namespace Sudsy.Game.Tests.Ads;
 
+[RunsLong]
 public class AdsManagerTests
 {
     private const string Opened = "HandleAdOpened event received";

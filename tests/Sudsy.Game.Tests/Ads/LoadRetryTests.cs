@@ -1,5 +1,6 @@
 using Sudsy.Game.ads;
 using Sudsy.Game.ads.standin;
+using Sudsy.TestKit;
 
 namespace Sudsy.Game.Tests.Ads;
 
@@ -7,6 +8,7 @@ namespace Sudsy.Game.Tests.Ads;
 /// A failed advert load is asked for again after a wait that doubles while the loads keep failing, one new load
 /// per failure, back to the shortest wait after a success or a new scene.
 /// </summary>
+[RunsLong]
 public sealed class LoadRetryTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Sudsy.Game.shell;
 using Sudsy.Game.Tests.Kitchen;
 using static Sudsy.Game.levels.bedroom.BedroomTables;
 using static Sudsy.Game.Tests.Bedroom.BedroomPlay;
+using Sudsy.TestKit;
 
 namespace Sudsy.Game.Tests.Bedroom;
 
@@ -54,6 +55,7 @@ public class BedroomRinseTests
     }
 }
 
+[RunsLong]
 public class BedroomEndTests
 {
     [Fact]

@@ -1,7 +1,9 @@
 using Sudsy.Game.shell;
+using Sudsy.TestKit;
 
 namespace Sudsy.Game.Tests.Reception;
 
+[RunsLong]
 public class ExitTests
 {
     public static TheoryData<string> Phases() => new() { "start", "rubbish", "desk", "soap", "rubbing", "rinse", "done" };

@@ -3,10 +3,12 @@ using Sudsy.Engine;
 using Sudsy.Engine.Hosting;
 using Sudsy.Game.levels.kit;
 using Sudsy.Game.levels.reception;
+using Sudsy.TestKit;
 
 namespace Sudsy.Game.Tests.Reception;
 
 /// <summary>Drop zones are strict: a thing exactly on an edge has not arrived.</summary>
+[RunsLong]
 public class ZoneTests
 {
     /// <summary>Each thing with its zone from the room's table; the soap's and the sponge's are local.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Sudsy.Engine;
+using Sudsy.TestKit;
 
 namespace Sudsy.Game.Tests.Robustness;
 
@@ -8,7 +9,8 @@ namespace Sudsy.Game.Tests.Robustness;
 /// Thousands of random presses, drags, taps and back-key presses on every scene a player can reach: no
 /// exception, no error line, no object thrown to a position that is not a number. Seeded, so a failure replays.
 /// </summary>
-public sealed class MonkeyTests
+[RunsLong]
+public sealed class MonkeyTests(CaseRuns runs) : IClassFixture<CaseRuns>
 {
     private const int Events = 2000;
     private const int EventsPerBurst = 50;
@@ -24,7 +26,17 @@ public sealed class MonkeyTests
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void Random_input_never_breaks_a_scene(string scene)
+    public async Task Random_input_never_breaks_a_scene(string scene)
+    {
+        // Every scene's monkey plays at once, each in a game of its own; the first case starts them all.
+        foreach (var name in Scenes()) _ = runs.Get(name, () => Play(name));
+        var (errors, lost) = await runs.Get(scene, () => Play(scene));
+        Assert.Empty(errors);
+        Assert.Empty(lost);
+    }
+
+    /// <summary>The run's error lines, and every object left at a position that is not a number.</summary>
+    private static (List<string> Errors, List<string> Lost) Play(string scene)
     {
         var seed = scene.Aggregate(17, (h, c) => h * 31 + c);
         using var run = new GameRun(scene, new Dictionary<string, int> { ["unlock"] = 1, ["level"] = 1 });
@@ -37,13 +49,14 @@ public sealed class MonkeyTests
             if (run.Runtime.SceneName != scene) run.Runtime.LoadSceneNow(scene);
             run.Replay(RandomInput(random, EventsPerBurst), $"monkey-{scene} (seed {seed}, burst {burst})");
         }
-        Assert.Empty(run.Errors);
+        var lost = new List<string>();
         foreach (var o in run.Runtime.AllObjects())
         {
             var p = o.WorldPosition;
-            Assert.False(float.IsNaN(p.X) || float.IsNaN(p.Y) || float.IsInfinity(p.X) || float.IsInfinity(p.Y),
-                $"{o.Name} in {run.Runtime.SceneName} is at {p} (seed {seed})");
+            if (float.IsNaN(p.X) || float.IsNaN(p.Y) || float.IsInfinity(p.X) || float.IsInfinity(p.Y))
+                lost.Add($"{o.Name} in {run.Runtime.SceneName} is at {p} (seed {seed})");
         }
+        return (run.Errors.ToList(), lost);
     }
 
     /// <summary>A replay of random pointer and back-key input over the whole visible world and a little past it.</summary>

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Sudsy.Engine;
 using Sudsy.Engine.Hosting;
+using Sudsy.TestKit;
 
 namespace Sudsy.Game.Tests.Robustness;
 
@@ -12,6 +13,7 @@ namespace Sudsy.Game.Tests.Robustness;
 /// stop the room from being finished. The replay's checks of the untouched start are left out; everything after
 /// its first move still holds. Seeded, so a failure replays.
 /// </summary>
+[RunsLong]
 public sealed class RandomPrefixTests
 {
     private const int Taps = 25;

@@ -3,9 +3,11 @@ using Sudsy.Engine;
 using Sudsy.Game.levels.kit;
 using Sudsy.Game.levels.reception;
 using Sudsy.Game.Tests.Reception;
+using Sudsy.TestKit;
 
 namespace Sudsy.Game.Tests.Tools;
 
+[RunsLong]
 public class RoomFinishTests
 {
     /// <summary>A room's script with "next" parked where the scene puts it; the kit's finish watches it.</summary>

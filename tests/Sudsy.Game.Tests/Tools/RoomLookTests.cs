@@ -4,10 +4,12 @@ using Sudsy.Game.shell;
 using Sudsy.Game.Tests.Reception;
 using Sudsy.Game.tools;
 using static Sudsy.Game.Tests.Pool.PoolPlay;
+using Sudsy.TestKit;
 
 namespace Sudsy.Game.Tests.Tools;
 
 /// <summary>The helpers as they are drawn: the hand that taps buttons and bows out at the finish, the pool's water.</summary>
+[RunsLong]
 public class RoomLookTests
 {
     private static RoomLook Look(Runtime rt) => rt.Find(Feel.ObjectName)!.GetComponent<RoomLook>()!;

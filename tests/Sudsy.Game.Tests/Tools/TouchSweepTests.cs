@@ -2,6 +2,7 @@ using System.Numerics;
 using Sudsy.Engine;
 using Sudsy.Engine.Hosting;
 using Sudsy.Game.tools;
+using Sudsy.TestKit;
 
 namespace Sudsy.Game.Tests.Tools;
 
@@ -9,6 +10,7 @@ namespace Sudsy.Game.Tests.Tools;
 /// Taps over a grid of points in every scene: each one that lands on a visible thing gets a sound or a
 /// movement, and every tap leaves a sparkle.
 /// </summary>
+[RunsLong]
 public class TouchSweepTests
 {
     // The splash and the loading bar move on by themselves before a sweep could finish.

@@ -3,9 +3,11 @@ using Sudsy.Engine;
 using Sudsy.Game.Tests.Kitchen;
 using static Sudsy.Game.levels.washroom.WashroomTables;
 using static Sudsy.Game.Tests.Washroom.WashroomPlay;
+using Sudsy.TestKit;
 
 namespace Sudsy.Game.Tests.Washroom;
 
+[RunsLong]
 public class WashroomRubbingTests
 {
     private static LevelRun AtSponge()

@@ -1,4 +1,5 @@
 using Sudsy.Audio;
+using Sudsy.TestKit;
 
 namespace Sudsy.Tests.Audio;
 
@@ -6,6 +7,7 @@ namespace Sudsy.Tests.Audio;
 /// The real path: MonoGame's OpenAL plays a clip. OpenAL reads its configuration when it is first loaded,
 /// so each case runs the probe in a process of its own with the environment set; the clips' runs go side by side.
 /// </summary>
+[RunsLong]
 public class AudioDeviceTests(AudioProbeRuns probes) : IClassFixture<AudioProbeRuns>
 {
     /// <summary>Every recipe: one-shots to their end, loops for a second and a half.</summary>

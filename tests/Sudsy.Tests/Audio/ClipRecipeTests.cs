@@ -1,8 +1,10 @@
 using Sudsy.Audio;
+using Sudsy.TestKit;
 
 namespace Sudsy.Tests.Audio;
 
 /// <summary>Every shipped recipe must give a gentle, complete clip.</summary>
+[RunsLong]
 public class ClipRecipeTests
 {
     /// <summary>Clip names the scenes play.</summary>

@@ -1,4 +1,5 @@
 using Sudsy.Audio;
+using Sudsy.TestKit;
 
 namespace Sudsy.Tests.Audio;
 
@@ -6,6 +7,7 @@ namespace Sudsy.Tests.Audio;
 /// How loud each clip sounds as the game plays it (its recipe rendered, at the volume the output gives it):
 /// effects sit in one band, so no sound startles a child next to the others, and the tune stays under them.
 /// </summary>
+[RunsLong]
 public class LoudnessTests
 {
     /// <summary>Widest spread allowed between the quietest and the loudest effect.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using Sudsy.Audio;
 using Sudsy.Engine;
 using Sudsy.Game;
+using Sudsy.TestKit;
 
 namespace Sudsy.Tests.Audio;
 
@@ -9,6 +10,7 @@ namespace Sudsy.Tests.Audio;
 /// The tune against the effects as a child hears them: each played through OpenAL's mix at the volume the game
 /// gives it, measured the same way (the loudest 100 ms), the tune 8 to 12 dB under the effects' middle.
 /// </summary>
+[RunsLong]
 public class MusicMixTests
 {
     // The sounds a child hears most: taps, drops, rubbing, a finished task.
@@ -67,11 +69,12 @@ public class MusicMixTests
     {
         // The first seconds of the tune hold its loudest moment (checked on the rendered tune, so a new tune that
         // peaks later says so here). Each clip plays in real time, in a probe of its own: all of them side by side.
+        var tune = Mixed("bg_music", TuneSeconds.ToString(CultureInfo.InvariantCulture), MusicVolume());
+        var effects = Effects.ToDictionary(e => e, e => Mixed(e, "-", 1f));
+        // While they play.
         var rendered = Synth.Render(SoundRecipe.Load(Path.Combine(AudioTestFiles.SoundsDir, "bg_music.json")));
         Assert.True(Math.Abs(Loudest(rendered, TuneSeconds * Synth.SampleRate) - Loudest(rendered, rendered.Length)) < 0.1,
             $"the tune's loudest 100 ms come after its first {TuneSeconds} s: play more of it");
-        var tune = Mixed("bg_music", TuneSeconds.ToString(CultureInfo.InvariantCulture), MusicVolume());
-        var effects = Effects.ToDictionary(e => e, e => Mixed(e, "-", 1f));
         var music = await tune;
         Skip.If(music == null, "OpenAL on this machine could not open its wave-file writer");
         var levels = new Dictionary<string, double>();

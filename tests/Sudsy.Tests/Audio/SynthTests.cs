@@ -1,7 +1,9 @@
 using Sudsy.Audio;
+using Sudsy.TestKit;
 
 namespace Sudsy.Tests.Audio;
 
+[RunsLong]
 public class SynthTests
 {
     private static SoundRecipe Recipe(string json) => SoundRecipe.Parse(json, "test.json");

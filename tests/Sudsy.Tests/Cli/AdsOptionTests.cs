@@ -3,7 +3,6 @@ using Sudsy.Cli;
 namespace Sudsy.Tests.Cli;
 
 /// <summary>--ads: off for a player's window, test headless and for a replay, as given otherwise; a bad word is named.</summary>
-[Collection(ProgramRuns.Name)]
 public sealed class AdsOptionTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sudsy-ads-").FullName;

@@ -1,4 +1,5 @@
 using Sudsy.Cli;
+using Sudsy.TestKit;
 
 namespace Sudsy.Tests.Cli;
 
@@ -6,9 +7,9 @@ namespace Sudsy.Tests.Cli;
 /// The content check lists anything a child must touch that lies under its scene's banner. Every case is a program
 /// run of its own (a whole check takes seconds), all of them side by side.
 /// </summary>
+[RunsLong]
 public sealed class BannerCheckTests(CheckRuns runs) : IClassFixture<CheckRuns>
 {
-    private const string Checkout = "the checkout";
     private const string Dimmer = "dimmer";
 
     // The bedroom's banner is at the top right (x 1.33..5.33, y 2.37..3 at 16:9).
@@ -37,7 +38,7 @@ public sealed class BannerCheckTests(CheckRuns runs) : IClassFixture<CheckRuns>
     private void StartAll()
     {
         runs.StartAll(UnderBanner.Select(row => Case((float)row[0], (float)row[1])).Append((Dimmer, DimmerInBedroom)));
-        _ = runs.CheckCheckout(Checkout);
+        _ = runs.CheckCheckout();
     }
 
     [Theory]
@@ -79,7 +80,7 @@ public sealed class BannerCheckTests(CheckRuns runs) : IClassFixture<CheckRuns>
         // When a room is moved clear of its banner, take its line out of BannerCheck.Known. The checkout's check
         // plays the replays too, so the hint hand's later targets are in it.
         StartAll();
-        var (code, stdout, stderr) = await runs.CheckCheckout(Checkout);
+        var (code, stdout, stderr) = await runs.CheckCheckout();
 
         const string known = "known, being moved: ";
         var listed = stdout.Split('\n').Where(l => l.StartsWith(known, StringComparison.Ordinal)).Select(l => l[known.Length..].TrimEnd('\r'));

@@ -4,7 +4,6 @@ namespace Sudsy.Tests.Cli;
 /// A broken first scene (the build list's first), build list or room registry stops the program before its first frame with one
 /// line naming the file and where in it (what only the content check can see: <see cref="ContentCheckCommandTests"/>).
 /// </summary>
-[Collection(ProgramRuns.Name)]
 public sealed class BrokenContentTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sudsy-broken-").FullName;

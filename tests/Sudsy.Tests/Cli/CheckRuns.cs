@@ -29,12 +29,7 @@ public sealed class CheckRuns : IDisposable
         }))).Value;
 
     /// <summary>The check of the checkout's own content, in place: with the replays beside it, it plays them too.</summary>
-    public Task<(int Exit, string Out, string Err)> CheckCheckout(string key) =>
-        _runs.GetOrAdd(key, _ => new Lazy<Task<(int, string, string)>>(() => Task.Run(() =>
-        {
-            var home = Directory.CreateDirectory(Path.Combine(_dir, Guid.NewGuid().ToString("N"))).FullName;
-            return Run(Sudsy.Engine.Content.ContentCatalog.Locate()!, home);
-        }))).Value;
+    public Task<(int Exit, string Out, string Err)> CheckCheckout() => CheckoutCheck.Run();
 
     private static Task<(int Exit, string Out, string Err)> Run(string content, string home)
     {

@@ -1,7 +1,6 @@
 namespace Sudsy.Tests.Cli;
 
 /// <summary>A bad command line gives one line on standard error and exit code 2, window or not.</summary>
-[Collection(ProgramRuns.Name)]
 public sealed class CommandLineErrorTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sudsy-cli-").FullName;

@@ -1,9 +1,11 @@
+using Sudsy.TestKit;
 namespace Sudsy.Tests.Cli;
 
 /// <summary>
 /// --check-content reads every art file and every sound recipe the way the window would, and lists each bad one.
 /// Each case is a whole program run of its own, side by side with the others.
 /// </summary>
+[RunsLong]
 public sealed class ContentCheckCommandTests(CheckRuns runs) : IClassFixture<CheckRuns>
 {
     public static TheoryData<string, string, string> BadFiles => new()

@@ -4,7 +4,6 @@ using Sudsy.Game.Gate;
 namespace Sudsy.Tests.Cli;
 
 /// <summary>The gate asks something new on every launch; only a named gate seed repeats its questions.</summary>
-[Collection(ProgramRuns.Name)]
 public sealed class GateSeedTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sudsy-gateseed-").FullName;

@@ -2,7 +2,6 @@ using Sudsy.Cli;
 
 namespace Sudsy.Tests.Cli;
 
-[Collection(ProgramRuns.Name)]
 public sealed class VersionOptionTests
 {
     [Fact]

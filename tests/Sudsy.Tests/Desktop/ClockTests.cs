@@ -11,7 +11,6 @@ namespace Sudsy.Tests.Desktop;
 /// The window's clock driven by fake displays: the world takes the same steps at every refresh rate, a stall runs a
 /// few steps and drops the rest, and drawing sits between the last two steps.
 /// </summary>
-[Collection(ProgramRuns.Name)]
 public sealed class ClockTests
 {
     private const string HandOver = ".....................Loading The Desired Scene.....................";

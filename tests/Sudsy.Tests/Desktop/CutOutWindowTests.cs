@@ -1,9 +1,11 @@
 using SkiaSharp;
 using Xunit.Abstractions;
+using Sudsy.TestKit;
 
 namespace Sudsy.Tests.Desktop;
 
 /// <summary>A cut-out in a real window: its shape is taken out of its own sorting order only.</summary>
+[RunsLong]
 public sealed class CutOutWindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sudsy-cutout-").FullName;

@@ -1,7 +1,6 @@
 namespace Sudsy.Tests.Desktop;
 
 /// <summary>The toolkit demo plays headless: its fades loop, its button wakes up, its star drags and springs back.</summary>
-[Collection(ProgramRuns.Name)]
 public sealed class DemoSceneTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sudsy-demo-").FullName;

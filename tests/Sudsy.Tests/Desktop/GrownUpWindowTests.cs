@@ -9,7 +9,6 @@ using Sudsy.Tests.Audio;
 namespace Sudsy.Tests.Desktop;
 
 /// <summary>What the grown-ups' settings ask of the window: its close held for a grown-up, volumes heard at once.</summary>
-[Collection(ProgramRuns.Name)]
 public sealed class GrownUpWindowTests
 {
     private static Runtime Game(int kiosk)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Xunit.Abstractions;
+using Sudsy.TestKit;
 
 namespace Sudsy.Tests.Desktop;
 
@@ -7,6 +8,7 @@ namespace Sudsy.Tests.Desktop;
 /// A click with no time between press and release (what xdotool, remote desktops and switch clickers send), made
 /// in a real window under Xvfb: it must reach the rules through SDL's events. Skipped where Xvfb or xdotool is missing.
 /// </summary>
+[RunsLong]
 public sealed class InstantClickWindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sudsy-click-").FullName;

@@ -1,9 +1,11 @@
+using Sudsy.TestKit;
 namespace Sudsy.Tests.Desktop;
 
 /// <summary>
 /// The window starts no other program before a grown-up has accepted anything: in particular no "dbus-launch" to
 /// make a session bus when there is none. Needs xvfb-run and strace; skipped without them.
 /// </summary>
+[RunsLong]
 public sealed class NoChildProcessTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sudsy-children-").FullName;

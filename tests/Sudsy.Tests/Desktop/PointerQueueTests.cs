@@ -12,7 +12,6 @@ namespace Sudsy.Tests.Desktop;
 /// The pointer as queued events: presses and releases shorter than a display frame reach the rules a step apart,
 /// and only the first finger on a touch screen is the pointer.
 /// </summary>
-[Collection(ProgramRuns.Name)]
 public sealed class PointerQueueTests
 {
     private static PointerSample Mouse(PointerAction a, float x, float y) => new(x, y, a, PointerSource.Mouse);

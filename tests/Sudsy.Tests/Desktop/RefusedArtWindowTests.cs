@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using SkiaSharp;
+using Sudsy.TestKit;
 
 namespace Sudsy.Tests.Desktop;
 
@@ -8,6 +9,7 @@ namespace Sudsy.Tests.Desktop;
 /// Hostile art in a real window: one line naming the file, a plain card where it would stand, and the game goes
 /// on. Needs xvfb-run; skipped without it.
 /// </summary>
+[RunsLong]
 public sealed class RefusedArtWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sudsy-refused-").FullName;

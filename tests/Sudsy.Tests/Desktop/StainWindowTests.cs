@@ -1,9 +1,11 @@
 using SkiaSharp;
 using Xunit.Abstractions;
+using Sudsy.TestKit;
 
 namespace Sudsy.Tests.Desktop;
 
 /// <summary>A stain in a real window comes off where the tool went and stays where it did not.</summary>
+[RunsLong]
 public sealed class StainWindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sudsy-stain-").FullName;

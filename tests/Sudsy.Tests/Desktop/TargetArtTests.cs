@@ -7,6 +7,7 @@ using Sudsy.Engine;
 using Sudsy.Engine.Hosting;
 using Sudsy.Game;
 using Sudsy.Game.levels.kit;
+using Sudsy.TestKit;
 
 namespace Sudsy.Tests.Desktop;
 
@@ -14,6 +15,7 @@ namespace Sudsy.Tests.Desktop;
 /// Every place a thing goes is drawn where its rule's zone is: what is drawn there (the thing in its place, which its
 /// ghost outlines) has its middle inside the zone and most of its drawing inside it, measured on the drawn pixels.
 /// </summary>
+[RunsLong]
 public class TargetArtTests
 {
     /// <summary>The scenes each room's tables play in, by the tables' folder.</summary>
@@ -177,9 +179,10 @@ public class TargetArtTests
             var h = (int)MathF.Round(d.Size.Y * 120);
             using var bmp = SvgRaster.Rasterise(art, w, h, SKAlphaType.Unpremul);
             int px0 = w, px1 = -1, py0 = h, py1 = -1;
+            var colors = BitmapColors.Of(bmp);
             for (var y = 0; y < h; y++)
                 for (var x = 0; x < w; x++)
-                    if (bmp.GetPixel(x, y).Alpha > 0)
+                    if (colors[y * w + x].Alpha > 0)
                     {
                         px0 = Math.Min(px0, x);
                         px1 = Math.Max(px1, x);
@@ -265,10 +268,12 @@ public class TargetArtTests
         // Where the art is see-through, the room's wall is what shows behind.
         var back = SKColor.Parse(wall);
         var drops = new List<(double Drop, double Contrast)>();
+        var c0 = BitmapColors.Of(b0);
+        var c1 = BitmapColors.Of(b1);
         for (var y = 0; y < bh; y++)
             for (var x = 0; x < bw; x++)
             {
-                double l0 = Luminance(b0.GetPixel(x, y), back), l1 = Luminance(b1.GetPixel(x, y), back);
+                double l0 = Luminance(c0[y * bw + x], back), l1 = Luminance(c1[y * bw + x], back);
                 if (l0 - l1 > 0.02) drops.Add((l0 - l1, (l0 + 0.05) / (l1 + 0.05)));
             }
         Assert.NotEmpty(drops);
@@ -322,13 +327,15 @@ public class TargetArtTests
     {
         var a = c.Alpha / 255.0;
         c = new SKColor((byte)(c.Red * a + back.Red * (1 - a)), (byte)(c.Green * a + back.Green * (1 - a)), (byte)(c.Blue * a + back.Blue * (1 - a)));
-        static double Lin(byte v)
-        {
-            var s = v / 255.0;
-            return s <= 0.03928 ? s / 12.92 : Math.Pow((s + 0.055) / 1.055, 2.4);
-        }
-        return 0.2126 * Lin(c.Red) + 0.7152 * Lin(c.Green) + 0.0722 * Lin(c.Blue);
+        return 0.2126 * Linear[c.Red] + 0.7152 * Linear[c.Green] + 0.0722 * Linear[c.Blue];
     }
+
+    // Each channel value's light, worked out once.
+    private static readonly double[] Linear = Enumerable.Range(0, 256).Select(v =>
+    {
+        var s = v / 255.0;
+        return s <= 0.03928 ? s / 12.92 : Math.Pow((s + 0.055) / 1.055, 2.4);
+    }).ToArray();
 
     /// <summary>
     /// Furniture standing at the stage's lower edge (y -3) is drawn wholly above it, so no window shape that shows
@@ -359,9 +366,10 @@ public class TargetArtTests
         var h = (int)MathF.Round(s.Size.Y * 120);
         using var bmp = SvgRaster.Rasterise(art, w, h, SKAlphaType.Unpremul);
         int px0 = w, px1 = -1, py0 = h, py1 = -1;
+        var colors = BitmapColors.Of(bmp);
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
-                if (bmp.GetPixel(x, y).Alpha >= alpha)
+                if (colors[y * w + x].Alpha >= alpha)
                 {
                     px0 = Math.Min(px0, x);
                     px1 = Math.Max(px1, x);

@@ -1,8 +1,10 @@
 using Sudsy.Desktop;
+using Sudsy.TestKit;
 
 namespace Sudsy.Tests.Desktop;
 
 /// <summary>An SVG's proportions read from its root tag without the SVG library, or left to it when unclear.</summary>
+[RunsLong]
 public class ViewBoxTests
 {
     [Theory]
@@ -39,15 +41,18 @@ public class ViewBoxTests
     {
         var art = Path.Combine(AppContext.BaseDirectory, "content", "art");
         var checkedFiles = 0;
-        foreach (var file in Directory.EnumerateFiles(art, "*.svg", SearchOption.AllDirectories))
+        var wrong = new System.Collections.Concurrent.ConcurrentBag<string>();
+        // A few hundred files through the SVG parser: side by side.
+        Parallel.ForEach(Directory.EnumerateFiles(art, "*.svg", SearchOption.AllDirectories), file =>
         {
             var quick = ViewBox.Aspect(File.ReadAllText(file));
-            if (quick == null) continue;
+            if (quick == null) return;
             using var parsed = SvgRaster.Load(file, out _);
-            if (parsed == null) continue;
-            Assert.True(MathF.Abs(parsed.Bounds.Width / parsed.Bounds.Height - quick.Value) < 1e-4f, $"{file}: {quick.Value} against {parsed.Bounds}");
-            checkedFiles++;
-        }
+            if (parsed == null) return;
+            if (!(MathF.Abs(parsed.Bounds.Width / parsed.Bounds.Height - quick.Value) < 1e-4f)) wrong.Add($"{file}: {quick.Value} against {parsed.Bounds}");
+            Interlocked.Increment(ref checkedFiles);
+        });
+        Assert.Empty(wrong);
         Assert.True(checkedFiles > 100, $"only {checkedFiles} art files checked");
     }
 }

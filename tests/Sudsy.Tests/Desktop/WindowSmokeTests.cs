@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using SkiaSharp;
 using Xunit.Abstractions;
+using Sudsy.TestKit;
 
 namespace Sudsy.Tests.Desktop;
 
@@ -8,6 +9,7 @@ namespace Sudsy.Tests.Desktop;
 /// The built program in a real window: under Xvfb where it is installed, else through SDL's offscreen driver.
 /// A machine with neither reports the test as skipped, with the reason.
 /// </summary>
+[RunsLong]
 public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sudsy-window-").FullName;

@@ -1,7 +1,6 @@
 namespace Sudsy.Tests.Headless;
 
 /// <summary>The headless program end to end: replay scripts decide the exit code.</summary>
-[Collection(ProgramRuns.Name)]
 public sealed class HeadlessRunTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "sudsy-headless-" + Guid.NewGuid().ToString("N"));

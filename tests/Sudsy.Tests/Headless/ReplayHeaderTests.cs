@@ -5,7 +5,6 @@ using Sudsy.Tests.Audio;
 namespace Sudsy.Tests.Headless;
 
 /// <summary>A replay's "#!" first lines say how it is played, so `--input` alone plays any replay as written.</summary>
-[Collection(ProgramRuns.Name)]
 public sealed class ReplayHeaderTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sudsy-header-").FullName;

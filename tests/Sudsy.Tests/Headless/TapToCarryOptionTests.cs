@@ -1,7 +1,6 @@
 namespace Sudsy.Tests.Headless;
 
 /// <summary>--tap-to-carry turns tap-to-carry on for the run, leaving the stored setting as it was.</summary>
-[Collection(ProgramRuns.Name)]
 public sealed class TapToCarryOptionTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sudsy-carry-").FullName;

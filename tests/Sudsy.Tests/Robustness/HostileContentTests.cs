@@ -3,6 +3,7 @@ using System.Text;
 using Sudsy.Audio;
 using Sudsy.Desktop;
 using Sudsy.Engine.Content;
+using Sudsy.TestKit;
 
 namespace Sudsy.Tests.Robustness;
 
@@ -10,7 +11,7 @@ namespace Sudsy.Tests.Robustness;
 /// Art and sound recipes made to hang or exhaust the game: each is refused in one line within seconds, by the
 /// loader the window uses and by the content check.
 /// </summary>
-[Collection(ProgramRuns.Name)]
+[RunsLong]
 public sealed class HostileContentTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sudsy-hostile-").FullName;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using Sudsy.Engine;
+using Sudsy.TestKit;
 
 namespace Sudsy.Tests.Robustness;
 
@@ -9,6 +10,7 @@ namespace Sudsy.Tests.Robustness;
 /// the settings file always reads back whole, and every value written before the kill is still there. The runs
 /// go in a few chains side by side, each chain one settings file that its runs write into after each other.
 /// </summary>
+[RunsLong]
 public sealed class KillSweepTests : IDisposable
 {
     private const int Runs = 24;

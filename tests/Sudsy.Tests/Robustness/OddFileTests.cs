@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using Sudsy.Tests.Cli;
+using Sudsy.TestKit;
 
 namespace Sudsy.Tests.Robustness;
 
@@ -8,6 +9,7 @@ namespace Sudsy.Tests.Robustness;
 /// Pipes, devices and other files that are not regular where the game opens a file: each is one line, never a
 /// hang. Run as separate programs, so a hang is a failed test rather than a stuck suite.
 /// </summary>
+[RunsLong]
 public sealed class OddFileTests(CheckRuns checks) : IDisposable, IClassFixture<CheckRuns>
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sudsy-odd-").FullName;

@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Text;
 using Sudsy.Engine;
+using Sudsy.TestKit;
 
 namespace Sudsy.Tests.Robustness;
 
 /// <summary>Two games, or the game and another writer, on one settings file: nobody's progress is lost.</summary>
+[RunsLong]
 public sealed class TwoInstancesTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sudsy-two-").FullName;
