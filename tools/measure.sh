@@ -34,6 +34,11 @@ if [ -z "${DISPLAY:-}" ]; then
   [ "$startup" = 1 ] && again+=(--start-up)
   exec xvfb-run -a -s "-screen 0 1280x720x24" bash "$0" "${again[@]}"
 fi
+# Mesa keeps compiled shaders in the user's cache folder. The game's runs get a cache folder of their own (its art
+# cache emptied for the cold start); the driver's shader cache stays the one the bare window uses, as on a
+# player's machine, where every program shares it.
+export MESA_SHADER_CACHE_DIR="${MESA_SHADER_CACHE_DIR:-${XDG_CACHE_HOME:-$HOME/.cache}/mesa_shader_cache}"
+export MESA_GLSL_CACHE_DIR="$MESA_SHADER_CACHE_DIR"
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 barecs="$repo/tools/Sudsy.BareWindow/Sudsy.BareWindow.csproj"
