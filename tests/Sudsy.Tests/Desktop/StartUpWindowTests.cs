@@ -26,7 +26,9 @@ public sealed class StartUpWindowTests(ITestOutputHelper output) : IDisposable
         return (exit, err);
     }
 
-    private (int Exit, string Err) WithoutDisplay(params string[] args)
+    // Straight, not under xvfb-run (which has its own say when a program ends within moments): without any display,
+    // or with SDL's offscreen one.
+    private (int Exit, string Err) Direct(bool offscreen, params string[] args)
     {
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -34,6 +36,8 @@ public sealed class StartUpWindowTests(ITestOutputHelper output) : IDisposable
         };
         foreach (var a in new[] { WindowProgram.Dll }.Concat(args).Concat(["--settings", Settings])) psi.ArgumentList.Add(a);
         foreach (var v in new[] { "DISPLAY", "WAYLAND_DISPLAY", "SDL_VIDEODRIVER" }) psi.Environment.Remove(v);
+        if (offscreen) psi.Environment["SDL_VIDEODRIVER"] = "offscreen";
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
         psi.Environment["XDG_CACHE_HOME"] = Path.Combine(_dir, "cache");
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
@@ -85,31 +89,29 @@ public sealed class StartUpWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(new FileInfo(Path.Combine(JitFolder, "startup.jitprofile")).Length > 1000);
     }
 
-    [SkippableFact]
-    public void A_settings_file_in_use_is_said_in_one_line_before_any_window_shows()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_settings_file_in_use_is_said_in_one_line_before_any_window_shows(bool display)
     {
         using var first = Sudsy.Engine.InstanceLock.TryTake(Settings, out _, out _);
         Assert.NotNull(first);
-        var (exit, err) = Window("--frames", "3");
+        var (exit, err) = Direct(display, "--frames", "3");
         Assert.Equal(5, exit);
         var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => !l.StartsWith("start:", StringComparison.Ordinal));
         Assert.Contains("already playing with " + Settings, line);
         Assert.False(Directory.Exists(JitFolder) && Directory.GetFiles(JitFolder).Length > 0, "a start that never drew kept a record");
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void Broken_content_is_said_first_in_one_line_with_a_display_or_without(bool display)
     {
-        if (display) Skip.If(WindowProgram.OnPath("xvfb-run") == null, "xvfb-run is not installed");
         var content = Path.Combine(_dir, "content");
         Directory.CreateDirectory(Path.Combine(content, "scenes"));
         File.WriteAllText(Path.Combine(content, "scenes", "build.json"), "{ \"scenes\": [ ");
-        string err;
-        int exit;
-        if (display) (exit, err) = Window("--content", content, "--frames", "3");
-        else (exit, err) = WithoutDisplay("--content", content, "--frames", "3");
+        var (exit, err) = Direct(display, "--content", content, "--frames", "3");
         Assert.Equal(2, exit);
         var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => !l.StartsWith("start:", StringComparison.Ordinal));
         Assert.StartsWith("sudsy: ", line);
