@@ -26,12 +26,13 @@ internal sealed class AdOverlay : IDisposable
     private readonly QuadBatch _batch;
     private Texture2D? _disc;
 
-    public AdOverlay(GraphicsDevice device, ArtCache art, TextCache text)
+    /// <param name="batch">The batch the scene's frame is drawn with (the overlay draws into it; it stays the scene's).</param>
+    public AdOverlay(GraphicsDevice device, ArtCache art, TextCache text, QuadBatch batch)
     {
         _device = device;
         _art = art;
         _text = text;
-        _batch = new QuadBatch(device);
+        _batch = batch;
     }
 
     /// <summary>The art the adverts draw at this window size, to rasterise with a scene's own art; none when this
@@ -115,6 +116,5 @@ internal sealed class AdOverlay : IDisposable
     public void Dispose()
     {
         _disc?.Dispose();
-        _batch.Dispose();
     }
 }

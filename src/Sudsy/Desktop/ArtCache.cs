@@ -25,9 +25,13 @@ public sealed class ArtCache : IDisposable
     /// <summary>
     /// Textures of earlier scenes kept beyond the current scene's, the next one's and the shell's (common art);
     /// past this the least recently drawn go. Without a GPU the driver holds every texture in the process's own
-    /// memory, so this is resident memory.
+    /// memory, so this is resident memory. None: a repeat visit reads its art back from the disk cache about as fast
+    /// as it would find it kept (16 MB kept cost 12 MB over a tour and saved nothing measurable).
     /// </summary>
-    public const long KeptBytes = 16L << 20;
+    public const long KeptBytes = 0;
+
+    /// <summary>Pooled bytes left by the worker past which they are let go once it is idle.</summary>
+    private const long TrimFromBytes = 4L << 20;
 
     /// <summary>Art every scene may show (buttons, popups, numerals): never given up for another scene's.</summary>
     public const string ShellFolder = "common/";
@@ -49,6 +53,7 @@ public sealed class ArtCache : IDisposable
     private readonly Dictionary<string, string?> _contentKeys = new(StringComparer.Ordinal);
     private HashSet<string> _sceneArt = new(StringComparer.Ordinal);
     private long _frame;
+    private bool _madeSinceTrim;
     private int _busy;
     private long _bytes;
     private HashSet<(string, int, int)> _sceneKeys = new();
@@ -104,10 +109,20 @@ public sealed class ArtCache : IDisposable
         _sceneKeys = new HashSet<(string, int, int)>(keys);
         _aheadKeys = new HashSet<(string, int, int)>();
         var missing = keys.Where(k => !_textures.ContainsKey(k)).ToList();
-        var made = new Pixels?[missing.Count];
-        Parallel.For(0, missing.Count, i => made[i] = Make(missing[i].Art, missing[i].W, missing[i].H));
-        for (var i = 0; i < missing.Count; i++) Upload(missing[i], made[i]);
+        // Each texture is uploaded as soon as its pixels are made and their array goes back for the next one, so
+        // only the few in flight are held, not the whole scene's pixels beside its textures.
+        using (var made = new BlockingCollection<(int Index, Pixels? Pixels)>())
+        {
+            var making = Task.Run(() =>
+            {
+                try { Parallel.For(0, missing.Count, i => made.Add((i, Make(missing[i].Art, missing[i].W, missing[i].H)))); }
+                finally { made.CompleteAdding(); }
+            });
+            foreach (var (i, pixels) in made.GetConsumingEnumerable()) Upload(missing[i], pixels);
+            making.GetAwaiter().GetResult();
+        }
         Evict();
+        PixelPool.Shared.Trim();
     }
 
     /// <summary>This scene's textures as loaded: the art and exact pixel sizes.</summary>
@@ -231,6 +246,14 @@ public sealed class ArtCache : IDisposable
         {
             _pending.Remove((d.Art, d.W, d.H));
             Upload((d.Art, d.W, d.H), d.Bitmap);
+            _madeSinceTrim = true;
+        }
+        // The worker's arrays are let go once it has nothing left to make (the next scene's art is all up); the
+        // few sizes of a pulse or a resize stay pooled rather than start a collection each time.
+        if (_madeSinceTrim && !Busy && PixelPool.Shared.HeldBytes >= TrimFromBytes)
+        {
+            _madeSinceTrim = false;
+            PixelPool.Shared.Trim();
         }
         if (_frame % 120 == 0) Evict();
     }

@@ -8,7 +8,7 @@ using Vector3 = System.Numerics.Vector3;
 namespace Sudsy.Desktop;
 
 /// <summary>Draws the gamepad and keyboard pointer (a glove) over everything, its fingertip on the pointer.</summary>
-internal sealed class HandPointer : IDisposable
+internal sealed class HandPointer
 {
     public const string Art = "common/pad_hand.svg";
 
@@ -25,11 +25,12 @@ internal sealed class HandPointer : IDisposable
     private readonly ArtCache _art;
     private readonly QuadBatch _batch;
 
-    public HandPointer(GraphicsDevice device, ArtCache art)
+    /// <param name="batch">The batch the scene's frame is drawn with (the glove draws into it; it stays the scene's).</param>
+    public HandPointer(GraphicsDevice device, ArtCache art, QuadBatch batch)
     {
         _device = device;
         _art = art;
-        _batch = new QuadBatch(device);
+        _batch = batch;
     }
 
     public void Draw(Runtime rt)
@@ -54,6 +55,4 @@ internal sealed class HandPointer : IDisposable
         _batch.Add(tex, tl, tl + new Vector2(side, 0), tl + new Vector2(0, side), tl + new Vector2(side, side), XColor.White, u0, v0, u1, v1);
         _batch.Flush();
     }
-
-    public void Dispose() => _batch.Dispose();
 }

@@ -31,6 +31,7 @@ internal sealed class MaskedLayers : IDisposable
         public Texture2D? Art;
         public int Version = -1;
         public long UsedFrame;
+        public long RedrawnFrame = -1;
     }
 
     private readonly GraphicsDevice _device;
@@ -88,8 +89,17 @@ internal sealed class MaskedLayers : IDisposable
         return _layers.TryGetValue(m, out var layer) && layer.UsedFrame == _frame ? layer.Target : null;
     }
 
+    /// <summary>Whether the texture is a layer that this frame left as it was.</summary>
+    public bool Unchanged(Texture2D texture)
+    {
+        foreach (var layer in _layers.Values)
+            if (ReferenceEquals(layer.Target, texture)) return layer.RedrawnFrame != _frame;
+        return false;
+    }
+
     private void Redraw(StainMask m, Layer layer, Texture2D art, QuadBatch batch)
     {
+        layer.RedrawnFrame = _frame;
         if (layer.Target == null || layer.Target.Width != art.Width || layer.Target.Height != art.Height)
         {
             layer.Target?.Dispose();

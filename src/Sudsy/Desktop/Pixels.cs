@@ -1,10 +1,9 @@
-using System.Buffers;
 using System.Runtime.InteropServices;
 
 namespace Sudsy.Desktop;
 
 /// <summary>
-/// Premultiplied RGBA pixels of a rasterised art, W × H. Their array is borrowed from the shared pool: made
+/// Premultiplied RGBA pixels of a rasterised art, W × H. Their array is borrowed from <see cref="PixelPool"/>: made
 /// and dropped at every scene load, fresh arrays would pile up on the large-object heap until a full collection.
 /// </summary>
 internal sealed class Pixels(int w, int h, byte[] data)
@@ -22,14 +21,14 @@ internal sealed class Pixels(int w, int h, byte[] data)
     public ReadOnlySpan<byte> Bytes => Data.AsSpan(0, Length);
 
     /// <summary>Room for w × h pixels from the pool; <see cref="Return"/> gives it back.</summary>
-    public static Pixels Rent(int w, int h) => new(w, h, ArrayPool<byte>.Shared.Rent(w * h * 4)) { _pooled = true };
+    public static Pixels Rent(int w, int h) => new(w, h, PixelPool.Shared.Rent(w * h * 4)) { _pooled = true };
 
     /// <summary>Once uploaded: the array goes back to the pool and these pixels are not to be read again.</summary>
     public void Return()
     {
         if (!_pooled) return;
         _pooled = false;
-        ArrayPool<byte>.Shared.Return(Data);
+        PixelPool.Shared.Return(Data);
         Data = [];
     }
 

@@ -55,9 +55,17 @@ internal sealed class QuadBatch : IDisposable
         _view = clip;
     }
 
-    /// <summary>Starts a frame: pixel coordinates of the back buffer, clipped to the game's viewport.</summary>
+    /// <summary>
+    /// Starts a frame: pixel coordinates of the back buffer, clipped to the game's viewport. While recording, only
+    /// the clip of the quads from now on.
+    /// </summary>
     public void Begin(Rectangle clip)
     {
+        if (Recording != null)
+        {
+            _view = clip;
+            return;
+        }
         var pp = _device.PresentationParameters;
         _effect.World = Matrix.Identity;
         _effect.View = Matrix.Identity;
@@ -136,6 +144,24 @@ internal sealed class QuadBatch : IDisposable
         }
     }
 
+    /// <summary>The same, inside one piece of the window only: each quad in its clip cut to the piece, those outside it left out.</summary>
+    public void Replay(QuadList list, int from, Rectangle piece)
+    {
+        var v = list.Vertices;
+        for (var q = from; q < list.Count; q++)
+        {
+            var clip = Rectangle.Intersect(list.Clip(q), piece);
+            if (clip.Width <= 0 || clip.Height <= 0) continue;
+            var a = v[q * 4].Position;
+            var b = v[q * 4 + 1].Position;
+            var c = v[q * 4 + 2].Position;
+            var d = v[q * 4 + 3].Position;
+            if (Outside(clip, new(a.X, a.Y), new(b.X, b.Y), new(c.X, c.Y), new(d.X, d.Y))) continue;
+            SetClip(clip);
+            Queue(list.Texture(q), v[q * 4], v[q * 4 + 1], v[q * 4 + 2], v[q * 4 + 3], list.Flags(q));
+        }
+    }
+
     private void Queue(Texture2D texture, in VertexPositionColorTexture a, in VertexPositionColorTexture b,
         in VertexPositionColorTexture c, in VertexPositionColorTexture d, byte flags)
     {
@@ -165,6 +191,7 @@ internal sealed class QuadBatch : IDisposable
     /// <summary>Draws what is queued; afterwards blending and sampling are as they were before any opaque or point quad.</summary>
     public void Flush()
     {
+        if (Recording != null) return;
         if (_quads > 0 && _texture != null) Draw();
         if (_point)
         {

@@ -63,13 +63,25 @@ internal sealed class QuadList
     {
         var n = Math.Min(limit, Math.Min(Count, other.Count));
         for (var i = 0; i < n; i++)
-        {
-            if (!ReferenceEquals(_textures[i], other._textures[i]) || _flags[i] != other._flags[i] || _clips[i] != other._clips[i]) return i;
-            var a = MemoryMarshal.AsBytes(_vertices.AsSpan(i * 4, 4));
-            var b = MemoryMarshal.AsBytes(other._vertices.AsSpan(i * 4, 4));
-            if (!a.SequenceEqual(b)) return i;
-        }
+            if (!Same(i, other, i)) return i;
         return n;
+    }
+
+    /// <summary>How many trailing quads (at most <paramref name="limit"/>) the two lists have alike, counted from each one's end.</summary>
+    public int SameSuffix(QuadList other, int limit)
+    {
+        var n = Math.Min(limit, Math.Min(Count, other.Count));
+        for (var k = 0; k < n; k++)
+            if (!Same(Count - 1 - k, other, other.Count - 1 - k)) return k;
+        return n;
+    }
+
+    private bool Same(int i, QuadList other, int j)
+    {
+        if (!ReferenceEquals(_textures[i], other._textures[j]) || _flags[i] != other._flags[j] || _clips[i] != other._clips[j]) return false;
+        var a = MemoryMarshal.AsBytes(_vertices.AsSpan(i * 4, 4));
+        var b = MemoryMarshal.AsBytes(other._vertices.AsSpan(j * 4, 4));
+        return a.SequenceEqual(b);
     }
 
     /// <summary>Makes this list the first <paramref name="n"/> quads of another.</summary>

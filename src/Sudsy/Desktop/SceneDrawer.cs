@@ -22,6 +22,11 @@ internal sealed class SceneDrawer : IDisposable
     private readonly MaskedLayers _masked;
     private GameObject? _carried;
     private readonly RenderTargetBinding[] _previousTarget = new RenderTargetBinding[1];
+    private readonly KeptBackBuffer _kept;
+    private readonly FrameDamage _damage;
+    private readonly Redraws _redrawn = new();
+    private int _calls;
+    private readonly DamageCheck? _check = DamageCheck.Wanted ? new DamageCheck() : null;
 
     public SceneDrawer(GraphicsDevice device, ArtCache art, TextCache text)
     {
@@ -33,20 +38,40 @@ internal sealed class SceneDrawer : IDisposable
         _still = new StillLayers(device, _batch);
         _wings = new StageWings(device, art);
         _masked = new MaskedLayers(device);
+        _kept = new KeptBackBuffer(device);
+        // Render targets (cut-out and stain layers) are drawn anew where their texture stays the same.
+        _damage = new FrameDamage(t => t is RenderTarget2D && !_masked.Unchanged(t));
     }
 
-    public int DrawCalls => _batch.DrawCalls;
+    /// <summary>The batch the frame is recorded with: whatever draws over the scene (adverts, the glove) adds to it.</summary>
+    public QuadBatch Batch => _batch;
+
+    /// <summary>Draw calls of the last frame drawn.</summary>
+    public int DrawCalls => _calls;
+
+    /// <summary>How the frames drawn into the window were drawn: whole, in pieces (and how much of the window), or not at all.</summary>
+    public Redraws Redrawn => _redrawn;
+
+    /// <summary>The comparison of frames drawn in pieces with the same frames drawn whole, when this run checks.</summary>
+    public DamageCheck? Check => _check;
 
     /// <summary>The last frame's quads, how many of them came from the flattened still layers, and how many were drawn 1:1.</summary>
     public (int Quads, int Still, int OneToOne) LastFrame { get; private set; }
     /// <summary>Where moving things are drawn between world steps; null draws every object as it stands.</summary>
     public DrawnMotion? Motion { get; set; }
 
-    public void Draw(Runtime rt)
+    /// <summary>
+    /// Draws the frame: the scene, then whatever <paramref name="over"/> adds to <see cref="Batch"/> over it (called
+    /// while the frame is recorded).
+    /// </summary>
+    public void Draw(Runtime rt, Action? over = null)
     {
+        var pp = _device.PresentationParameters;
+        // Switching back from a render target must leave the window's pixels alone (not clear them): a cleared window
+        // costs a fill and would have to be drawn whole again.
+        if (pp.RenderTargetUsage != RenderTargetUsage.PreserveContents) pp.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         _masked.Prepare(rt, _batch, _art);
         var cam = rt.Camera;
-        var pp = _device.PresentationParameters;
         _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         // Everything of the scene is drawn on the stage only; the wings decide each renderer's clip.
         var clip = Clip(cam.Viewport);
@@ -76,24 +101,70 @@ internal sealed class SceneDrawer : IDisposable
             DrawOne(rt, r);
         }
         _wings.End(cam, _batch);
+        over?.Invoke();
         _batch.Record(null, clip);
         // No bars: past the painted world (only in very long or tall windows) the scene's frame, or its own colour.
         var clear = Premultiply(rt.ClearColor.WithAlpha(1));
-        var window = new XRect(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        var still = StillLayers.Enabled ? _still.Prepare(_quads, clear, pp.BackBufferWidth, pp.BackBufferHeight) : 0;
-        _device.RasterizerState = RasterizerState.CullNone; // a clear obeys the scissor of the last frame
-        // The picture covers every pixel of the window: nothing of a clear would be left.
-        if (still == 0) _device.Clear(clear);
-        _batch.Begin(window);
-        if (still > 0) _still.Draw(pp.BackBufferWidth, pp.BackBufferHeight);
-        _batch.Replay(_quads, still);
-        _batch.Flush();
+        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+        var still = StillLayers.Enabled ? _still.Prepare(_quads, clear, w, h) : 0;
+        var toWindow = _device.RenderTargetCount == 0;
+        var damage = toWindow && FrameDamage.Enabled;
+        var unchanged = false;
+        _calls = 0;
+        if (damage && _kept.Holds(w, h) && _damage.Compare(_quads, clear, w, h))
+        {
+            unchanged = _damage.Count == 0;
+            for (var i = 0; i < _damage.Count; i++)
+            {
+                DrawPiece(_damage.Piece(i), still, clear, w, h);
+                _calls += _batch.DrawCalls;
+            }
+            _redrawn.Pieces(_damage, w, h);
+            _check?.Compare(_device, this, still, clear);
+        }
+        else
+        {
+            DrawWhole(still, clear, w, h);
+            _calls = _batch.DrawCalls;
+            if (toWindow) _redrawn.Whole++;
+        }
+        if (damage)
+        {
+            // A frame that drew nothing left the last one's mark where it was (the check draws the frame whole).
+            if (!unchanged || _check != null) _kept.Mark(_batch, w, h);
+            _damage.Shown(_quads, clear, w, h);
+        }
+        // A frame drawn elsewhere (a screenshot) may have redrawn layers the window has not seen.
+        else _damage.Forget();
         var exact = 0;
         for (var i = 0; i < _quads.Count; i++)
             if ((_quads.Flags(i) & QuadList.Point) != 0) exact++;
         LastFrame = (_quads.Count, still, exact);
         _art.NextFrame();
         _text.NextFrame();
+    }
+
+    /// <summary>Every pixel of the window: the clear colour (unless the still picture covers it all), the picture, the quads.</summary>
+    internal void DrawWhole(int still, XColor clear, int w, int h)
+    {
+        _device.RasterizerState = RasterizerState.CullNone; // a clear obeys the scissor of the last frame
+        // The picture covers every pixel of the window: nothing of a clear would be left.
+        if (still == 0) _device.Clear(clear);
+        _batch.Begin(new XRect(0, 0, w, h));
+        if (still > 0) _still.Draw(w, h);
+        _batch.Replay(_quads, still);
+        _batch.Flush();
+    }
+
+    /// <summary>One piece of the window drawn again, as the whole frame would draw it there.</summary>
+    private void DrawPiece(XRect piece, int still, XColor clear, int w, int h)
+    {
+        _batch.Begin(piece);
+        if (still > 0) _still.Draw(w, h);
+        else _batch.Add(_batch.White, new(piece.Left, piece.Top), new(piece.Right, piece.Top), new(piece.Left, piece.Bottom),
+            new(piece.Right, piece.Bottom), clear, opaque: true);
+        _batch.Replay(_quads, still, piece);
+        _batch.Flush();
     }
 
     /// <summary>The draw area in whole pixels, never empty (a scissor of nothing would be the whole window).</summary>
@@ -400,5 +471,6 @@ internal sealed class SceneDrawer : IDisposable
         _cutOuts.Dispose();
         _still.Dispose();
         _masked.Dispose();
+        _kept.Dispose();
     }
 }

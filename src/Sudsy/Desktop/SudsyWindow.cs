@@ -50,6 +50,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private readonly SceneNeeds? _needs = SceneNeeds.Default();
     private KeyboardState _keys;
     private HandPointer? _hand;
+    private Action? _drawOver;
     private GrownUpWindow _grownUp = null!;
     private bool _f11WasDown;
     private bool _resizing;
@@ -148,8 +149,10 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         StartMarks.Mark("art cache made");
         _text = new TextCache(GraphicsDevice);
         _drawer = new SceneDrawer(GraphicsDevice, _art, _text);
-        _ads = new Ads.AdOverlay(GraphicsDevice, _art, _text);
-        _hand = new HandPointer(GraphicsDevice, _art);
+        // Adverts and the glove go into the scene's frame, so a frame drawn in pieces has them too.
+        _ads = new Ads.AdOverlay(GraphicsDevice, _art, _text, _drawer.Batch);
+        _hand = new HandPointer(GraphicsDevice, _art, _drawer.Batch);
+        _drawOver = DrawOver;
         StartMarks.Mark("drawers made");
         NativeEnv.SkipAlsaWithoutCards();
         // Silent voices are timed by the game's own clock, as everything else is.
@@ -237,10 +240,10 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>One frame: the scene, then any advert over it.</summary>
-    private void DrawFrame()
+    private void DrawFrame() => _drawer!.Draw(_rt, _drawOver);
+
+    private void DrawOver()
     {
-        _drawer!.Draw(_rt);
-        if (_firstFrameMs < 0) StartMarks.Mark("scene drawn");
         _ads!.Draw(AdNetworks.Screen);
         _hand!.Draw(_rt);
     }
@@ -480,6 +483,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
                $"whole frame {_loopMs / Math.Max(1, _loops):0.000} ms, cpu {cpu / Math.Max(1, _loops):0.000} ms/frame, peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024):0} MB, " +
                $"textures {_art?.TextureCount ?? 0} ({_art?.MadeDuringPlay ?? 0} made during play), draw calls {_drawer?.DrawCalls ?? 0}, " +
                $"quads {_drawer?.LastFrame.Quads ?? 0} ({_drawer?.LastFrame.Still ?? 0} flattened, {_drawer?.LastFrame.OneToOne ?? 0} one to one), " +
+               (_drawer == null ? "" : _drawer.Redrawn.Line() + (_drawer.Check is { } check ? "; " + check.Line() : "") + ", ") +
                _switches.Line();
     }
 
@@ -510,7 +514,6 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
             }
             _audio?.Dispose();
             _ads?.Dispose();
-            _hand?.Dispose();
             _drawer?.Dispose();
             _text?.Dispose();
             _art?.Dispose();

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Xunit.Abstractions;
-using Sudsy.TestKit;
 
 namespace Sudsy.Tests.Desktop;
 
@@ -8,7 +7,6 @@ namespace Sudsy.Tests.Desktop;
 /// A click with no time between press and release (what xdotool, remote desktops and switch clickers send), made
 /// in a real window under Xvfb: it must reach the rules through SDL's events. Skipped where Xvfb or xdotool is missing.
 /// </summary>
-[RunsLong]
 public sealed class InstantClickWindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sudsy-click-").FullName;
@@ -27,7 +25,8 @@ public sealed class InstantClickWindowTests(ITestOutputHelper output) : IDisposa
             "{dotnet}" "{WindowProgram.Dll}" --scene mainpage --log-stdout --settings "{_dir}/s.json" > "{log}" 2>&1 &
             game=$!
             for i in $(seq 200); do grep -q "scene: mainpage" "{log}" && break; sleep 0.1; done
-            sleep 2
+            # The button's way in takes its time in the game's clock, which falls behind on a busy machine.
+            sleep 4
             xdotool mousemove 1023 497 click 1
             for i in $(seq 100); do grep -q "scene: LoadingScene" "{log}" && break; sleep 0.1; done
             sleep 0.5

@@ -31,6 +31,14 @@ internal static class WindowProgram
     public static (int Exit, string Err) RunUnderXvfb(string dir, IEnumerable<string> wrapper, IEnumerable<string> args,
         Action<ProcessStartInfo>? adjust = null, int seconds = 120)
     {
+        var (exit, _, err) = RunUnderXvfbWithOutput(dir, wrapper, args, adjust, seconds);
+        return (exit, err);
+    }
+
+    /// <summary>The same, with what it printed on standard output too.</summary>
+    public static (int Exit, string Out, string Err) RunUnderXvfbWithOutput(string dir, IEnumerable<string> wrapper, IEnumerable<string> args,
+        Action<ProcessStartInfo>? adjust = null, int seconds = 120)
+    {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? OnPath("dotnet")!;
         var psi = new ProcessStartInfo(OnPath("xvfb-run")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }.Concat(wrapper).Append(dotnet)
@@ -41,13 +49,13 @@ internal static class WindowProgram
         adjust?.Invoke(psi);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync();
         if (!p.WaitForExit(TimeSpan.FromSeconds(seconds)))
         {
             p.Kill(entireProcessTree: true);
             Assert.Fail($"the window did not finish in {seconds} s");
         }
         p.WaitForExit();
-        return (p.ExitCode, err.Result);
+        return (p.ExitCode, stdout.Result, err.Result);
     }
 }
