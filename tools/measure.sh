@@ -4,9 +4,11 @@
 # frame and CPU per frame (all threads) in every scene, peak memory, and a tour's scene switches (each timed up to
 # the end of the new scene's first draw).
 #
-#   bash tools/measure.sh [--runs N] [--frames N] [--program FILE]
+#   bash tools/measure.sh [--runs N] [--frames N] [--program FILE] [--start-up]
 #
-# Prints the medians of N runs (default 5), then each run's lines. --program measures an unpacked package's
+# Prints the medians of N runs (default 5), then each run's lines. --start-up times only the first frame (empty
+# and warm art cache) beside the bare window's; SUDSY_START_MARKS=1 in the environment adds each start's timeline
+# to its lines. --program measures an unpacked package's
 # ./sudsy; the bare window is then published as the package is (self-contained, single file, ready-to-run). A
 # build (the default: the release build) is set beside a release build of the bare window. Needs an X server (or xvfb-run).
 set -euo pipefail
@@ -15,19 +17,28 @@ runs=5
 frames=300
 build="$repo/src/Sudsy/bin/Release/net10.0/sudsy"
 program="$build"
+startup=0
 while [ $# -gt 0 ]; do
   case "$1" in
     --runs) runs="$2"; shift 2 ;;
     --frames) frames="$2"; shift 2 ;;
     --program) program="$2"; shift 2 ;;
-    -h|--help) sed -n '2,11p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    --start-up) startup=1; shift ;;
+    -h|--help) sed -n '2,13p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
     *) echo "measure: unknown option '$1'" >&2; exit 2 ;;
   esac
 done
 [ -x "$program" ] || { echo "measure: no program at $program (build first)" >&2; exit 2; }
 if [ -z "${DISPLAY:-}" ]; then
-  exec xvfb-run -a -s "-screen 0 1280x720x24" bash "$0" --runs "$runs" --frames "$frames" --program "$program"
+  again=(--runs "$runs" --frames "$frames" --program "$program")
+  [ "$startup" = 1 ] && again+=(--start-up)
+  exec xvfb-run -a -s "-screen 0 1280x720x24" bash "$0" "${again[@]}"
 fi
+# Mesa keeps compiled shaders in the user's cache folder. The game's runs get a cache folder of their own (its art
+# cache emptied for the cold start); the driver's shader cache stays the one the bare window uses, as on a
+# player's machine, where every program shares it.
+export MESA_SHADER_CACHE_DIR="${MESA_SHADER_CACHE_DIR:-${XDG_CACHE_HOME:-$HOME/.cache}/mesa_shader_cache}"
+export MESA_GLSL_CACHE_DIR="$MESA_SHADER_CACHE_DIR"
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 barecs="$repo/tools/Sudsy.BareWindow/Sudsy.BareWindow.csproj"
@@ -71,18 +82,31 @@ PLAY
 field() { sed -n "s|.*$1 \([0-9.]*\) $2.*|\1|p"; }
 median() { sort -n | awk '{v[NR] = $1} END {if (NR == 0) print "-"; else if (NR % 2) print v[(NR + 1) / 2]; else printf "%.3f\n", (v[NR / 2] + v[NR / 2 + 1]) / 2}'; }
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN {if (a == "-" || b == "-" || b == 0) print "-"; else printf "%.2fx\n", a / b}'; }
-game() { XDG_CACHE_HOME="$work/cache" "$program" --stats --settings "$work/s.json" "$@" 2>/dev/null; }
+# The start-up timeline (SUDSY_START_MARKS) goes to standard error: kept beside the run's lines when asked for.
+game() { XDG_CACHE_HOME="$work/cache" "$program" --stats --settings "$work/s.json" "$@" 2>>"$work/marks"; }
 
+# Start-up alone needs only a few frames after the first.
+long=600
+[ "$startup" = 1 ] && long=20
 loads=()
 for ((i = 1; i <= runs; i++)); do
   loads+=("$(cut -d' ' -f1 /proc/loadavg)")
-  bare_run() { "$bare" 600 > "$work/bare.$i"; }
+  bare_run() { "$bare" "$long" > "$work/bare.$i"; }
   game_run() {
     # A player's first start (the consent page, empty art cache), then a later one (warm cache).
     rm -rf "$work/cache" "$work/s.json"
+    : > "$work/marks"
     game --frames 60 > "$work/cold.$i"
+    cat "$work/marks" >> "$work/cold.$i"
+    # A second start, unmeasured: the first one's record of what the JIT compiled was made with an empty art
+    # cache; a player's later starts read one made with a warm one.
     rm -f "$work/s.json"
-    game --frames 600 > "$work/warm.$i"
+    game --frames 2 >/dev/null
+    rm -f "$work/s.json"
+    : > "$work/marks"
+    game --frames "$long" > "$work/warm.$i"
+    cat "$work/marks" >> "$work/warm.$i"
+    [ "$startup" = 1 ] && return
     # Settings that have passed the consent, so every scene opens as itself.
     game --frames 2 --input "$work/in/consent.replay" >/dev/null || true
     for s in "${scenes[@]}"; do
@@ -99,6 +123,20 @@ done
 m() { cat "$@" 2>/dev/null | field "$field_label" "$field_unit" | median; }
 pick() { field_label="$1"; field_unit="$2"; shift 2; m "$@"; }
 b_first=$(pick "first frame drawn" ms "$work"/bare.*)
+if [ "$startup" = 1 ]; then
+  warm=$(pick "first frame drawn" ms "$work"/warm.*)
+  cold=$(pick "first frame drawn" ms "$work"/cold.*)
+  echo "measure: $kind, start-up, median of $runs runs in alternating pairs (load average at each run's start: ${loads[*]})"
+  printf '  %-46s %9s ms\n' "bare window, first frame" "$b_first"
+  printf '  %-46s %9s ms  (%s of the bare window)\n' "first frame, warm art cache" "$warm" "$(ratio "$warm" "$b_first")"
+  printf '  %-46s %9s ms  (%s)\n' "first frame, empty art cache" "$cold" "$(ratio "$cold" "$b_first")"
+  echo "measure: each run"
+  for f in "$work"/bare.* "$work"/cold.* "$work"/warm.*; do
+    printf '  %s: %s\n' "$(basename "$f")" "$(grep -h -o -e 'first frame drawn [0-9]* ms' "$f" | head -1)"
+    grep -h '^start:' "$f" | sed 's/^/    /' || true
+  done
+  exit 0
+fi
 b_frame=$(pick "whole frame" ms "$work"/bare.*)
 b_cpu=$(pick "cpu" "ms/frame" "$work"/bare.*)
 b_peak=$(pick "peak memory" MB "$work"/bare.*)

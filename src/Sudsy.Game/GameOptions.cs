@@ -8,6 +8,12 @@ namespace Sudsy.Game;
 public sealed class GameOptions
 {
     public string? ContentRoot { get; init; }
+
+    /// <summary>The content folder already opened (its first scene read and checked); else it is opened from <see cref="ContentRoot"/>.</summary>
+    public ContentCatalog? Content { get; init; }
+
+    /// <summary>The sound clips' lengths already read from the content; else read from it.</summary>
+    public ClipLibrary? Clips { get; init; }
     public ISettings? Settings { get; init; }
     public Log? Log { get; init; }
     public IPlatform? Platform { get; init; }

@@ -30,14 +30,14 @@ public static class SudsyGame
     public static Runtime CreateRuntime(GameOptions options)
     {
         ForgetRun();
-        var content = OpenContent(options.ContentRoot);
+        var content = options.Content ?? OpenContent(options.ContentRoot);
         var log = options.Log ?? new Log();
         // Every link and every quit the game asks for meets the parental gate first.
         var platform = new GatedPlatform(options.Platform ?? new DesktopPlatform(log) { OpenedInstead = new List<string>() }, log);
         var runtime = new Runtime(new RuntimeOptions
         {
             Scenes = content,
-            Clips = content.LoadClips(log),
+            Clips = options.Clips ?? content.LoadClips(log),
             Settings = options.Settings,
             Log = log,
             Platform = platform,

@@ -6,12 +6,26 @@ namespace Sudsy;
 
 internal static class Program
 {
-    private static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    private static int Main(string[] args)
+    {
+        JitProfile.Begin(args, JitProfile.Folder());
+        try
+        {
+            return Run(args, Console.Out, Console.Error);
+        }
+        finally
+        {
+            // A window that drew its first frame has kept its record already.
+            JitProfile.End(keep: false);
+        }
+    }
 
     internal static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
+        StartMarks.Mark("main");
         var options = LaunchOptions.Parse(args, out var error, out var help, stdout);
         if (help) return 0;
+        StartMarks.Mark("options parsed");
         if (options == null)
         {
             stderr.WriteLine($"sudsy: {error}");
@@ -37,6 +51,11 @@ internal static class Program
         {
             Desktop.NativeEnv.LimitMallocArenas();
             Desktop.Warmup.BeginUnlessCached();
+            StartMarks.Mark("warm-up asked");
+            // Files are read on a worker while SDL starts; the game itself is made on the thread it runs on.
+            var final = options;
+            var reading = Task.Run(() => SessionReading.Read(final, stdout, stderr));
+            return Desktop.WindowRun.Run(options, reading, stdout, stderr);
         }
 
         using var session = Session.Open(options, stdout, stderr, out error, out var openCode);
@@ -45,9 +64,8 @@ internal static class Program
             stderr.WriteLine($"sudsy: {error}");
             return openCode;
         }
-        return options.Headless
-            ? HeadlessRun.Run(session, stdout, stderr)
-            : Desktop.WindowRun.Run(session, stdout, stderr);
+        StartMarks.Mark("session open");
+        return HeadlessRun.Run(session, stdout, stderr);
     }
 
     private static int CheckContent(LaunchOptions options, TextWriter stdout, TextWriter stderr)

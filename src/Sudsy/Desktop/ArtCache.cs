@@ -73,6 +73,9 @@ public sealed class ArtCache : IDisposable
         _worker.Start();
     }
 
+    /// <summary>The first scene's art read from the disk cache while the window started; taken before anything is read or drawn.</summary>
+    internal ArtReadAhead? ReadAhead { get; set; }
+
     /// <summary>Textures made on the spot because nothing at all was there (should stay 0 after a preload).</summary>
     public int MadeDuringPlay { get; private set; }
 
@@ -292,6 +295,7 @@ public sealed class ArtCache : IDisposable
     {
         w = Math.Clamp(w, 1, SvgRaster.MaxSide);
         h = Math.Clamp(h, 1, SvgRaster.MaxSide);
+        if (ReadAhead?.Take((art, w, h)) is { } early) return early;
         var key = _disk == null ? null : ContentKey(art);
         if (key != null && _disk!.TryLoad(key, w, h) is { } kept) return kept;
         var v = Vector(art);

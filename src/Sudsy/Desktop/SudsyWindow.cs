@@ -20,19 +20,21 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     /// <summary>The longest time the pad pointer is moved by at once (every step is 1/60 s, well within it).</summary>
     public const float MaxFrameTime = 0.1f;
 
-    private readonly Session _session;
-    private readonly Runtime _rt;
+    private Session _session = null!;
+    private Runtime _rt = null!;
     private readonly GraphicsDeviceManager _graphics;
     private readonly ReplayScript? _script;
     private readonly TextWriter _stdout;
     private readonly TextWriter _stderr;
     private readonly bool _fixedStep;
     private readonly List<string> _shotsDue = new();
-    private readonly string _iconPath;
+    private string _iconPath = "";
     private Task<(SkiaSharp.SKBitmap? Bitmap, string? Problem)>? _icon;
     private bool _iconSet;
     private ReplayRunner? _runner;
     private ArtCache? _art;
+    private ArtReadAhead? _readAhead;
+    private readonly Func<(Session Session, ArtReadAhead? Art)> _open;
     private TextCache? _text;
     private SceneDrawer? _drawer;
     private Ads.AdOverlay? _ads;
@@ -49,7 +51,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private KeyboardState _keys;
     private HandPointer? _hand;
     private Action? _drawOver;
-    private readonly GrownUpWindow _grownUp;
+    private GrownUpWindow _grownUp = null!;
     private bool _f11WasDown;
     private bool _resizing;
     private long _frames;
@@ -72,24 +74,25 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private readonly SwitchTimes _switches = new();
     private int _sceneLoads;
 
-    public SudsyWindow(Session session, ReplayScript? script, TextWriter stdout, TextWriter stderr)
+    /// <summary>
+    /// SDL and the window start here; the game comes from <paramref name="open"/> once the GL context is there (it
+    /// may wait for files still being read, and throws when the session cannot open).
+    /// </summary>
+    public SudsyWindow(LaunchOptions o, ReplayScript? script, TextWriter stdout, TextWriter stderr, Func<(Session Session, ArtReadAhead? Art)> open)
     {
-        _session = session;
-        _rt = session.Runtime;
-        _iconPath = Path.Combine(session.Content.ArtDir, "common", "icon.svg");
+        _open = open;
+        StartMarks.Mark("SDL up, window made");
         Task.Run(() => TextRaster.Typeface(bold: true));
         _script = script;
         _stdout = stdout;
         _stderr = stderr;
-        var o = session.Options;
         // Screenshots and measurements take fixed 1/60 s frames: frame N is then the same moment as headless.
         _fixedStep = o.Screenshot != null || o.Stats;
-        _grownUp = new GrownUpWindow(_rt, script != null || o.Frames != null || o.Screenshot != null || o.Stats);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = o.Window.Width,
             PreferredBackBufferHeight = o.Window.Height,
-            IsFullScreen = o.Fullscreen || _grownUp.WantsFullscreen,
+            IsFullScreen = o.Fullscreen,
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = !_fixedStep,
             PreferMultiSampling = false,
@@ -101,6 +104,27 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
     }
 
+    /// <summary>
+    /// The game this window shows, made on this thread: before <see cref="Microsoft.Xna.Framework.Game.Run()"/> when
+    /// its settings may ask for full screen (the GL context is then made that way), else once the context is there.
+    /// </summary>
+    public void Attach()
+    {
+        if (_rt != null) return;
+        var (session, art) = _open();
+        _readAhead = art;
+        _session = session;
+        _rt = session.Runtime;
+        _iconPath = Path.Combine(session.Content.ArtDir, "common", "icon.svg");
+        var o = session.Options;
+        _grownUp = new GrownUpWindow(_rt, _script != null || o.Frames != null || o.Screenshot != null || o.Stats);
+        var fullscreen = o.Fullscreen || _grownUp.WantsFullscreen;
+        if (_graphics.IsFullScreen == fullscreen) return;
+        _graphics.IsFullScreen = fullscreen;
+        // Settings changed since they were looked at: switched as F11 would.
+        if (GraphicsDevice != null) _graphics.ApplyChanges();
+    }
+
     public int ExitCode { get; private set; }
 
     /// <summary>True once the first frame has begun: failures after that are not about the display.</summary>
@@ -108,28 +132,33 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        StartMarks.Mark("graphics device made");
         base.Initialize();
         // SDL quietly falls back to drawing nowhere when the X server cannot be reached; say so instead.
         var driver = Sdl.VideoDriver();
         if (driver is "offscreen" or "dummy" && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
             throw new NoDisplayException($"the display \"{Environment.GetEnvironmentVariable("DISPLAY")}\" cannot be reached (SDL fell back to \"{driver}\")");
+        Attach();
         Window.Title = "Sudsy";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => OnResized();
 
         var disk = RasterDiskCache.DefaultFolder() is { } folder ? new RasterDiskCache(folder) : null;
         if (disk != null) Task.Run(disk.Trim);
-        _art = new ArtCache(GraphicsDevice, _session.Content.ArtPath, _rt.Log, disk);
+        _art = new ArtCache(GraphicsDevice, _session.Content.ArtPath, _rt.Log, disk) { ReadAhead = _readAhead };
+        StartMarks.Mark("art cache made");
         _text = new TextCache(GraphicsDevice);
         _drawer = new SceneDrawer(GraphicsDevice, _art, _text);
         // Adverts and the glove go into the scene's frame, so a frame drawn in pieces has them too.
         _ads = new Ads.AdOverlay(GraphicsDevice, _art, _text, _drawer.Batch);
         _hand = new HandPointer(GraphicsDevice, _art, _drawer.Batch);
         _drawOver = DrawOver;
+        StartMarks.Mark("drawers made");
         NativeEnv.SkipAlsaWithoutCards();
         // Silent voices are timed by the game's own clock, as everything else is.
         _audio = new DesktopAudio(AudioOutput.Create(_session.Content.SoundsDir, w => _rt.Log.Warning(w), () => _rt.Time));
         _rt.AudioSink = _audio;
+        StartMarks.Mark("audio open");
         _rt.SceneLoaded += OnSceneLoaded;
 
         if (_script != null)
@@ -138,7 +167,12 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         }
         StartSteps();
         SyncScreenSize();
+        StartMarks.Mark("steps ready");
         _rt.LoadSceneNow(_session.StartScene);
+        // Read for the first scene only: what it did not take goes back.
+        _art.ReadAhead = null;
+        _readAhead?.Dispose();
+        StartMarks.Mark("first scene loaded");
     }
 
     /// <summary>The world's clock, its input (the pointer's events, or the replay) and the display's pace.</summary>
@@ -172,13 +206,17 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
 
     private void OnSceneLoaded(string scene)
     {
+        StartMarks.Mark("scene built");
         if (_sceneLoads++ == 0) _switches.Seen(scene);
         _motion.Clear();
         SyncScreenSize();
         _art!.Preload(Needs());
+        StartMarks.Mark("art preloaded");
         AheadOfNext(scene);
+        StartMarks.Mark("needs saved");
         _preloadedPpu = _rt.Camera.PixelsPerUnit;
         _audio!.Preload(_rt);
+        StartMarks.Mark("audio preloaded");
     }
 
     /// <summary>
@@ -242,6 +280,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (!Started) StartMarks.Mark("first update");
         Started = true;
         // A frame that was not drawn (minimised, say) still waits its turn.
         if (!_drawnSinceUpdate) _pacer?.Wait();
@@ -368,6 +407,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        if (_firstFrameMs < 0) StartMarks.Mark("first draw begins");
         var start = Stopwatch.GetTimestamp();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         DrawFrame();
@@ -383,6 +423,9 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         if (_firstFrameMs < 0)
         {
             _firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            StartMarks.Mark("first frame drawn");
+            StartMarks.Print(_stderr);
+            Task.Run(() => JitProfile.End(keep: true));
             // The icon is drawn from SVG: the SVG library loads after the first frame, not before it.
             _icon = Task.Run(() => Sdl.DrawIcon(_iconPath));
             Warmup.Begin();
@@ -459,12 +502,16 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     {
         if (disposing)
         {
-            _rt.SceneLoaded -= OnSceneLoaded;
             _events?.Dispose();
-            foreach (var o in _rt.AllObjects())
-                foreach (var c in o.Components)
-                    if (c is AudioSource a) a.Stop();
-            _rt.AudioSink = null;
+            // A window whose session never opened has no game to let go of.
+            if (_rt != null)
+            {
+                _rt.SceneLoaded -= OnSceneLoaded;
+                foreach (var o in _rt.AllObjects())
+                    foreach (var c in o.Components)
+                        if (c is AudioSource a) a.Stop();
+                _rt.AudioSink = null;
+            }
             _audio?.Dispose();
             _ads?.Dispose();
             _drawer?.Dispose();

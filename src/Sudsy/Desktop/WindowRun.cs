@@ -8,42 +8,88 @@ internal static class WindowRun
     /// <summary>Exit code when there is no screen to open a window on.</summary>
     public const int NoDisplay = 4;
 
-    public static int Run(Session session, TextWriter stdout, TextWriter stderr)
+    /// <summary>
+    /// The window, with the session's files being read on a worker meanwhile: SDL starts, then the game is made
+    /// here, on the thread it runs on. A session that cannot open is said first, as when nothing opened beside it.
+    /// </summary>
+    public static int Run(LaunchOptions options, Task<SessionReading> reading, TextWriter stdout, TextWriter stderr)
     {
-        var code = ReplayFiles.Load(session.Options, stderr, out var script);
-        if (code != 0) return code;
+        Session? session = null;
+        try
+        {
+            return RunWindow(options, reading, stdout, stderr, s => session = s);
+        }
+        finally
+        {
+            // Whatever happened, what the worker opened (the lock, the log) is closed before the program ends.
+            reading.Result.Art?.Dispose();
+            if (session != null) session.Dispose();
+            else reading.Result.Files?.Dispose();
+        }
+    }
+
+    private static int RunWindow(LaunchOptions options, Task<SessionReading> reading, TextWriter stdout, TextWriter stderr, Action<Session> opened)
+    {
+        // The session's own problem, if it has one: said before anything about the window or the replay.
+        int NotRead()
+        {
+            var r = reading.Result;
+            if (r.Files != null) return 0;
+            stderr.WriteLine($"sudsy: {r.Error}");
+            return r.ExitCode;
+        }
+
+        var code = ReplayFiles.Load(options, stderr, out var script);
+        if (code != 0) return NotRead() is var n && n != 0 ? n : code;
 
         if (!DisplayAvailable(out var reason))
         {
+            if (NotRead() is var n && n != 0) return n;
             stderr.WriteLine($"sudsy: no display: {reason}; use --headless or set DISPLAY");
             return NoDisplay;
         }
 
+        StartMarks.Mark("window run");
         NativeEnv.QuietWaylandProbe();
         NativeEnv.NoSessionBusLaunch();
         SudsyWindow? window = null;
         try
         {
-            window = new SudsyWindow(session, script, stdout, stderr);
+            // The files are waited for once SDL and the GL context are up; the game is made on this thread.
+            (Session, ArtReadAhead?) Open()
+            {
+                var r = reading.Result;
+                if (r.Files == null) throw new SessionNotOpenedException();
+                var session = Session.Build(r.Files);
+                opened(session);
+                return (session, r.Art);
+            }
+
+            window = new SudsyWindow(options, script, stdout, stderr, Open);
+            // Full screen is decided before the GL context is made; only a start that cannot ask for it goes ahead.
+            if (!options.Fullscreen && FullscreenHint.MayAsk(options)) window.Attach();
             window.Run();
-            if (session.Options.Stats) stdout.WriteLine(window.StatsLine());
+            if (options.Stats) stdout.WriteLine(window.StatsLine());
             return window.ExitCode;
         }
         catch (NoDisplayException e)
         {
+            if (NotRead() is var n && n != 0) return n;
             stderr.WriteLine($"sudsy: no display: {e.Message}; use --headless or set DISPLAY");
             return NoDisplay;
         }
         catch (Exception e) when (window is not { Started: true } && IsDisplayFailure(e))
         {
+            if (NotRead() is var n && n != 0) return n;
             stderr.WriteLine($"sudsy: no display: {FirstLine(e.Message)}; use --headless or set DISPLAY");
             return NoDisplay;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
+            if (NotRead() is var n && n != 0) return n;
             // A fault of ours: one line (the log keeps where it happened), never a wall of stack trace.
             var where = e.StackTrace?.Split('\n').FirstOrDefault()?.Trim() ?? "";
-            session.Log.Error($"the window stopped: {e.GetType().Name}: {FirstLine(e.Message)} {where}");
+            reading.Result.Files!.Log.Error($"the window stopped: {e.GetType().Name}: {FirstLine(e.Message)} {where}");
             return 1;
         }
         finally
