@@ -48,6 +48,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private bool _drawnSinceUpdate;
     private readonly PadReader _pads = new();
     private readonly SceneNeeds? _needs = SceneNeeds.Default();
+    private Task _needsSaved = Task.CompletedTask;
     private KeyboardState _keys;
     private HandPointer? _hand;
     private Action? _drawOver;
@@ -227,7 +228,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     {
         if (_needs == null) return;
         var pp = GraphicsDevice.PresentationParameters;
-        _needs.Save(scene, pp.BackBufferWidth, pp.BackBufferHeight, _art!.SceneKeys);
+        _needsSaved = _needs.Save(scene, pp.BackBufferWidth, pp.BackBufferHeight, _art!.SceneKeys);
         if (scene != "LoadingScene" || Sudsy.Game.shell.RoomRegistry.Of(_rt).SceneFor(Sudsy.Game.shell.LoadingScene.SceneNumber) is not { } next) return;
         _art.Ahead(_needs.Load(next, pp.BackBufferWidth, pp.BackBufferHeight));
     }
@@ -502,6 +503,8 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     {
         if (disposing)
         {
+            // A run that ends right after a scene loaded still leaves its list for the next start (a moment at most).
+            _needsSaved.Wait(TimeSpan.FromSeconds(1));
             _events?.Dispose();
             // A window whose session never opened has no game to let go of.
             if (_rt != null)
