@@ -1,5 +1,4 @@
 using Sudsy.Engine.Hosting;
-using Sudsy.TestKit;
 
 namespace Sudsy.Game.Tests;
 

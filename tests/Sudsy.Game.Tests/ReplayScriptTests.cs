@@ -1,6 +1,5 @@
 using Sudsy.Engine.Hosting;
 using Sudsy.Game.ads;
-using Sudsy.TestKit;
 
 namespace Sudsy.Game.Tests;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Sudsy.Engine;
 using Sudsy.Engine.Hosting;
-using Sudsy.TestKit;
 
 namespace Sudsy.Game.Tests;
 

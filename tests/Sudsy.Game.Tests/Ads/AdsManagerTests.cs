@@ -3,7 +3,6 @@ using Sudsy.Game.ads;
 using Sudsy.Game.ads.networks;
 using Sudsy.Game.ads.screen;
 using Sudsy.Game.ads.standin;
-using Sudsy.TestKit;
 
 namespace Sudsy.Game.Tests.Ads;
 

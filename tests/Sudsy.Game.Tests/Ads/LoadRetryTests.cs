@@ -1,6 +1,5 @@
 using Sudsy.Game.ads;
 using Sudsy.Game.ads.standin;
-using Sudsy.TestKit;
 
 namespace Sudsy.Game.Tests.Ads;
 

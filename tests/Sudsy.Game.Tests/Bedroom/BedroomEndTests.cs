@@ -3,7 +3,6 @@ using Sudsy.Game.shell;
 using Sudsy.Game.Tests.Kitchen;
 using static Sudsy.Game.levels.bedroom.BedroomTables;
 using static Sudsy.Game.Tests.Bedroom.BedroomPlay;
-using Sudsy.TestKit;
 
 namespace Sudsy.Game.Tests.Bedroom;
 

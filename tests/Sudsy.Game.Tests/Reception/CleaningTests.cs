@@ -2,7 +2,6 @@ using System.Numerics;
 using Sudsy.Engine;
 using static Sudsy.Game.levels.reception.ReceptionTables;
 using static Sudsy.Game.Tests.Reception.ReceptionDriver;
-using Sudsy.TestKit;
 
 namespace Sudsy.Game.Tests.Reception;
 

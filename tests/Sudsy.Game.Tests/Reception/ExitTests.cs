@@ -1,5 +1,4 @@
 using Sudsy.Game.shell;
-using Sudsy.TestKit;
 
 namespace Sudsy.Game.Tests.Reception;
 

@@ -3,7 +3,6 @@ using Sudsy.Engine;
 using Sudsy.Engine.Hosting;
 using Sudsy.Game.levels.kit;
 using Sudsy.Game.levels.reception;
-using Sudsy.TestKit;
 
 namespace Sudsy.Game.Tests.Reception;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using Sudsy.Engine;
 using Sudsy.Game.Gate;
-using Sudsy.TestKit;
 
 namespace Sudsy.Game.Tests.Robustness;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Sudsy.Engine;
-using Sudsy.TestKit;
 
 namespace Sudsy.Game.Tests.Robustness;
 

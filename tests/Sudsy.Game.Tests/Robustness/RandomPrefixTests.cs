@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Text;
 using Sudsy.Engine;
 using Sudsy.Engine.Hosting;
-using Sudsy.TestKit;
 
 namespace Sudsy.Game.Tests.Robustness;
 

@@ -18,14 +18,7 @@ public sealed class NewRoomTests : IDisposable
     /// <summary>A copy of the game's content with one more room, "atticscene", as level 7.</summary>
     private string ContentWithSeventhRoom(JsonObject? row = null)
     {
-        var from = ContentCatalog.Locate()!;
-        var to = Path.Combine(_dir, "content");
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        var to = ContentCopy.Make(_dir);
         File.Copy(Path.Combine(to, "scenes", "receptionscene.json"), Path.Combine(to, "scenes", "atticscene.json"));
 
         var buildFile = Path.Combine(to, "scenes", "build.json");

@@ -4,7 +4,6 @@ using Sudsy.Game.shell;
 using Sudsy.Game.Tests.Reception;
 using Sudsy.Game.tools;
 using static Sudsy.Game.Tests.Pool.PoolPlay;
-using Sudsy.TestKit;
 
 namespace Sudsy.Game.Tests.Tools;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Sudsy.Engine;
 using Sudsy.Engine.Hosting;
 using Sudsy.Game.tools;
-using Sudsy.TestKit;
 
 namespace Sudsy.Game.Tests.Tools;
 

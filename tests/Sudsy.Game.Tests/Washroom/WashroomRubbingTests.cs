@@ -3,7 +3,6 @@ using Sudsy.Engine;
 using Sudsy.Game.Tests.Kitchen;
 using static Sudsy.Game.levels.washroom.WashroomTables;
 using static Sudsy.Game.Tests.Washroom.WashroomPlay;
-using Sudsy.TestKit;
 
 namespace Sudsy.Game.Tests.Washroom;
 

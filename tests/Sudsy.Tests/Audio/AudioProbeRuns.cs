@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace Sudsy.Tests.Audio;
 
 /// <summary>
@@ -12,8 +10,7 @@ public sealed class AudioProbeRuns : IDisposable
     /// <summary>What one probe run gave: its exit code, its output and the mix file OpenAL was told to write.</summary>
     public sealed record Run(int Exit, string Out, string Err, string Mix);
 
-    private readonly string _dir = Directory.CreateTempSubdirectory("sudsy-mix-").FullName;
-    private readonly ConcurrentDictionary<string, Lazy<Task<Run>>> _mixes = new(StringComparer.Ordinal);
+    private readonly CaseRuns _mixes = new();
 
     /// <summary>Starts every clip's mix at once, so the first test waits for its own and the others are under way.</summary>
     public void StartAll(IEnumerable<(string Clip, string? LoopSeconds)> clips)
@@ -22,13 +19,12 @@ public sealed class AudioProbeRuns : IDisposable
     }
 
     /// <summary>The clip played through OpenAL's wave writer; one run per clip, however often it is asked.</summary>
-    public Task<Run> Mix(string clip, string? loopSeconds) =>
-        _mixes.GetOrAdd(clip, c => new Lazy<Task<Run>>(() => Task.Run(() => PlayToFile(c, loopSeconds)))).Value;
+    public Task<Run> Mix(string clip, string? loopSeconds) => _mixes.Get(clip, dir => PlayToFile(dir, clip, loopSeconds));
 
-    private async Task<Run> PlayToFile(string clip, string? loopSeconds)
+    private static async Task<Run> PlayToFile(string dir, string clip, string? loopSeconds)
     {
-        var wav = Path.Combine(_dir, clip + ".wav");
-        var conf = Path.Combine(_dir, clip + ".conf");
+        var wav = Path.Combine(dir, clip + ".wav");
+        var conf = Path.Combine(dir, clip + ".conf");
         await File.WriteAllTextAsync(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
         string[] args = loopSeconds is null
             ? ["play", AudioTestFiles.SoundsDir, clip]
@@ -46,11 +42,5 @@ public sealed class AudioProbeRuns : IDisposable
         return ChildProcess.Run(AudioTestFiles.ProbeDll, args, all, waits: true);
     }
 
-    public void Dispose()
-    {
-        // Every run has ended or is ending: wait for them so no process writes into a folder already gone.
-        foreach (var m in _mixes.Values)
-            if (m.IsValueCreated) ((IAsyncResult)m.Value).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(60));
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => _mixes.Dispose();
 }

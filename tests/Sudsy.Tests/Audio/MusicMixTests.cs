@@ -2,7 +2,6 @@ using System.Globalization;
 using Sudsy.Audio;
 using Sudsy.Engine;
 using Sudsy.Game;
-using Sudsy.TestKit;
 
 namespace Sudsy.Tests.Audio;
 

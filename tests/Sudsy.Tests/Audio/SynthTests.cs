@@ -1,5 +1,4 @@
 using Sudsy.Audio;
-using Sudsy.TestKit;
 
 namespace Sudsy.Tests.Audio;
 

@@ -1,5 +1,4 @@
 using Sudsy.Cli;
-using Sudsy.TestKit;
 
 namespace Sudsy.Tests.Cli;
 

@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace Sudsy.Tests.Cli;
 
 /// <summary>
@@ -9,8 +7,7 @@ namespace Sudsy.Tests.Cli;
 /// </summary>
 public sealed class CheckRuns : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("sudsy-check-").FullName;
-    private readonly ConcurrentDictionary<string, Lazy<Task<(int Exit, string Out, string Err)>>> _runs = new(StringComparer.Ordinal);
+    private readonly CaseRuns _runs = new();
 
     /// <summary>Starts the check of every case at once.</summary>
     public void StartAll(IEnumerable<(string Key, Action<string>? Change)> cases)
@@ -19,14 +16,12 @@ public sealed class CheckRuns : IDisposable
     }
 
     /// <summary>The check of a copy of the content after the change (given the copy's content folder); one run per key.</summary>
-    public Task<(int Exit, string Out, string Err)> Check(string key, Action<string>? change) =>
-        _runs.GetOrAdd(key, _ => new Lazy<Task<(int, string, string)>>(() => Task.Run(async () =>
-        {
-            var copy = Directory.CreateDirectory(Path.Combine(_dir, Guid.NewGuid().ToString("N"))).FullName;
-            var content = ContentCopy.Make(copy);
-            change?.Invoke(content);
-            return await Run(content, copy);
-        }))).Value;
+    public Task<(int Exit, string Out, string Err)> Check(string key, Action<string>? change) => _runs.Get(key, copy =>
+    {
+        var content = ContentCopy.Make(copy);
+        change?.Invoke(content);
+        return Run(content, copy);
+    });
 
     /// <summary>The check of the checkout's own content, in place: with the replays beside it, it plays them too.</summary>
     public Task<(int Exit, string Out, string Err)> CheckCheckout() => CheckoutCheck.Run();
@@ -41,10 +36,5 @@ public sealed class CheckRuns : IDisposable
     /// <summary>A change that writes one file of the content.</summary>
     public static Action<string> Write(string file, string text) => content => File.WriteAllText(Path.Combine(content, file), text);
 
-    public void Dispose()
-    {
-        foreach (var r in _runs.Values)
-            if (r.IsValueCreated) ((IAsyncResult)r.Value).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(60));
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => _runs.Dispose();
 }

@@ -1,6 +1,5 @@
 using Sudsy.Cli;
 using Sudsy.Game;
-using Sudsy.TestKit;
 
 namespace Sudsy.Tests.Cli;
 

@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Sudsy.TestKit;
 using Xunit.Abstractions;
 
 namespace Sudsy.Tests.Desktop;

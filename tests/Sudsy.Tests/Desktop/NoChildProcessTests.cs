@@ -1,4 +1,3 @@
-using Sudsy.TestKit;
 namespace Sudsy.Tests.Desktop;
 
 /// <summary>

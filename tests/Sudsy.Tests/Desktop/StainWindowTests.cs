@@ -1,6 +1,5 @@
 using SkiaSharp;
 using Xunit.Abstractions;
-using Sudsy.TestKit;
 
 namespace Sudsy.Tests.Desktop;
 

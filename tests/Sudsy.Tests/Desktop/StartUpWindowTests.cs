@@ -1,4 +1,3 @@
-using Sudsy.TestKit;
 using Xunit.Abstractions;
 
 namespace Sudsy.Tests.Desktop;

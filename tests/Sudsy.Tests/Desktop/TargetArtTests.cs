@@ -7,7 +7,6 @@ using Sudsy.Engine;
 using Sudsy.Engine.Hosting;
 using Sudsy.Game;
 using Sudsy.Game.levels.kit;
-using Sudsy.TestKit;
 
 namespace Sudsy.Tests.Desktop;
 

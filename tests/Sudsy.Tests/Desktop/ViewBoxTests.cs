@@ -1,5 +1,4 @@
 using Sudsy.Desktop;
-using Sudsy.TestKit;
 
 namespace Sudsy.Tests.Desktop;
 

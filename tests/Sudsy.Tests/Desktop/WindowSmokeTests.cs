@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using SkiaSharp;
 using Xunit.Abstractions;
-using Sudsy.TestKit;
 
 namespace Sudsy.Tests.Desktop;
 

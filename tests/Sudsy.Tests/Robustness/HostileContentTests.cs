@@ -3,7 +3,6 @@ using System.Text;
 using Sudsy.Audio;
 using Sudsy.Desktop;
 using Sudsy.Engine.Content;
-using Sudsy.TestKit;
 
 namespace Sudsy.Tests.Robustness;
 

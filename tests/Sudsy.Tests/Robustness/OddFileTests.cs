@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text;
 using Sudsy.Tests.Cli;
-using Sudsy.TestKit;
 
 namespace Sudsy.Tests.Robustness;
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text;
 using Sudsy.Engine;
-using Sudsy.TestKit;
 
 namespace Sudsy.Tests.Robustness;
 

@@ -1,6 +1,6 @@
 using Sudsy.Engine.Content;
 
-namespace Sudsy.Tests;
+namespace Sudsy.TestKit;
 
 /// <summary>A throwaway copy of the game's content folder, for tests that break a file of it.</summary>
 public static class ContentCopy
