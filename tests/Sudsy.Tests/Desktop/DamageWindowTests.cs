@@ -54,7 +54,13 @@ public sealed partial class DamageWindowTests(ITestOutputHelper output, CaseRuns
         File.WriteAllText(replay, script);
         string[] args = ["--scene", scene, "--input", replay, "--stats", "--settings", Path.Combine(dir, "settings.json"),
             .. options.Split(' ', StringSplitOptions.RemoveEmptyEntries)];
-        return WindowProgram.RunUnderXvfbWithOutput(dir, [], args, psi => psi.Environment["SUDSY_DAMAGE_CHECK"] = "1", seconds: 240);
+        return WindowProgram.RunUnderXvfbWithOutput(dir, [], args, psi =>
+        {
+            psi.Environment["SUDSY_DAMAGE_CHECK"] = "1";
+            // Its comparison of every pixel of every frame runs thousands of times a second from the first frames on:
+            // recompiled for speed as soon as it is busy, rather than a second later, the play takes half the time.
+            psi.Environment["DOTNET_TC_CallCountingDelayMs"] = "100";
+        }, seconds: 240);
     });
 
     [SkippableTheory]
