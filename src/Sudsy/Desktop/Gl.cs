@@ -16,6 +16,7 @@ internal sealed unsafe class Gl
     public const uint ScissorBox = 0x0C10, ColorWritemask = 0x0C23, BlendColor = 0x8005;
     public const uint BlendSrcRgb = 0x80C9, BlendDstRgb = 0x80C8, BlendSrcAlpha = 0x80CB, BlendDstAlpha = 0x80CA;
     public const uint BlendEquationRgb = 0x8009, BlendEquationAlpha = 0x883D;
+    public const uint Renderer = 0x1F01;
     public const uint Triangles = 0x0004, UnsignedShort = 0x1403, UnsignedByte = 0x1401, Float = 0x1406;
 
     private readonly delegate* unmanaged<uint, int*, void> _getIntegerv;
@@ -155,8 +156,12 @@ internal sealed unsafe class Gl
 
 
 
+    private readonly delegate* unmanaged<uint, byte*> _getString;
+    public string GetString(uint name) => Marshal.PtrToStringUTF8((IntPtr)_getString(name)) ?? "";
+
     private Gl(delegate* unmanaged<byte*, IntPtr> get, ref string? missing)
     {
+        _getString = (delegate* unmanaged<uint, byte*>)Need(get, "glGetString", ref missing);
         _getIntegerv = (delegate* unmanaged<uint, int*, void>)Need(get, "glGetIntegerv", ref missing);
         _getBooleanv = (delegate* unmanaged<uint, byte*, void>)Need(get, "glGetBooleanv", ref missing);
         _getFloatv = (delegate* unmanaged<uint, float*, void>)Need(get, "glGetFloatv", ref missing);

@@ -13,8 +13,24 @@ namespace Sudsy.Desktop;
 /// </summary>
 internal sealed unsafe class GlQuads : IDisposable
 {
-    /// <summary>Off with SUDSY_OWN_GL=0: every quad then goes through MonoGame's effect.</summary>
-    public static readonly bool Wanted = Environment.GetEnvironmentVariable("SUDSY_OWN_GL") != "0";
+    /// <summary>
+    /// SUDSY_OWN_GL: "0" draws every quad through MonoGame's effect, "1" through this whatever the driver; unset,
+    /// through this under software GL only (where the fill is the frame; a GPU's driver may stall on every state read).
+    /// </summary>
+    public static readonly string? Setting = Environment.GetEnvironmentVariable("SUDSY_OWN_GL");
+
+    /// <summary>Whether to try this path at all.</summary>
+    public static bool Wanted => Setting != "0";
+
+    /// <summary>Whether the driver named <paramref name="renderer"/> draws with this path under <paramref name="setting"/>.</summary>
+    public static bool Suits(string renderer, string? setting) =>
+        setting == "1" || (setting != "0" && Software(renderer));
+
+    /// <summary>Whether the GL renderer is Mesa's software rasteriser (llvmpipe, softpipe, swrast).</summary>
+    public static bool Software(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase);
 
     private const int Stride = 24; // VertexPositionColorTexture: position 12, colour 4, texture coordinates 8
 
@@ -97,6 +113,10 @@ internal sealed unsafe class GlQuads : IDisposable
     {
         var gl = Gl.Load(out problem);
         if (gl == null) return null;
+        // A GPU draws MonoGame's effect fast enough: nothing to say, nothing to gain.
+        if (!Suits(gl.GetString(Gl.Renderer), Setting)) return null;
+        // An error MonoGame left unread is not ours.
+        for (var i = 0; i < 16 && gl.GetError() != 0; i++) { }
         var vs = Compile(gl, Gl.VertexShader, VertexSource, out problem);
         if (vs == 0) return null;
         var tinted = Link(gl, vs, TintedSource, out problem);
@@ -140,14 +160,17 @@ internal sealed unsafe class GlQuads : IDisposable
             gl.SamplerParameteri(samplers[i], Gl.TextureWrapT, Gl.ClampToEdge);
         }
         samplers2 = samplers[1];
-        if (gl.GetError() != 0)
-        {
-            problem = "GL refused to set up the quad drawing";
-            return null;
-        }
-        problem = null;
-        return new GlQuads(gl, new Program(tinted, Uniform(gl, tinted, "u_map"), Uniform(gl, tinted, "u_tex")),
+        var made = new GlQuads(gl, new Program(tinted, Uniform(gl, tinted, "u_map"), Uniform(gl, tinted, "u_tex")),
             new Program(plain, Uniform(gl, plain, "u_map"), Uniform(gl, plain, "u_tex")), vao, vbo, ibo, samplers[0], samplers2);
+        var error = gl.GetError();
+        if (error == 0)
+        {
+            problem = null;
+            return made;
+        }
+        made.Dispose();
+        problem = $"GL refused to set up the quad drawing (error 0x{error:X4})";
+        return null;
     }
 
     /// <summary>

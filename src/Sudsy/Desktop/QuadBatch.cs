@@ -41,11 +41,12 @@ internal sealed unsafe class QuadBatch : IDisposable
         White.SetData(new[] { Color.White });
         if (!GlQuads.Wanted) return;
         string? problem = null;
-        _own = GlQuads.CanName(White) ? GlQuads.TryCreate(_indices, out problem) : null;
+        if (!GlQuads.CanName(White)) problem = "this MonoGame keeps no GL name of its textures where expected";
+        else _own = GlQuads.TryCreate(_indices, out problem);
         if (_own == null)
         {
-            problem ??= "this MonoGame does not name its textures where expected";
-            Console.Error.WriteLine($"sudsy: quads drawn through MonoGame: {problem}");
+            // Not a software GL (no problem) or a path that could not be made: MonoGame's effect draws, as before.
+            if (problem != null) Console.Error.WriteLine($"warning: quads drawn through MonoGame's effect: {problem}");
             return;
         }
         _pinned = GCHandle.Alloc(_vertices, GCHandleType.Pinned);
