@@ -11,10 +11,13 @@
 # to its lines. --program measures an unpacked package's
 # ./sudsy; the bare window is then published as the package is (self-contained, single file, ready-to-run). A
 # build (the default: the release build) is set beside a release build of the bare window. Needs an X server (or xvfb-run).
+# Each scene runs 600 frames (--frames), as the bare window does, both counted from their tenth: what a start leaves
+# running for a while (the JIT's second tier, the SVG warm-up) weighs on both alike. The splash runs the 200 frames it
+# shows before it opens the main page.
 set -euo pipefail
 repo="$(cd "$(dirname "$0")/.." && pwd)"
 runs=5
-frames=300
+frames=600
 build="$repo/src/Sudsy/bin/Release/net10.0/sudsy"
 program="$build"
 startup=0
@@ -85,6 +88,11 @@ ratio() { awk -v a="$1" -v b="$2" 'BEGIN {if (a == "-" || b == "-" || b == 0) pr
 # The start-up timeline (SUDSY_START_MARKS) goes to standard error: kept beside the run's lines when asked for.
 game() { XDG_CACHE_HOME="$work/cache" "$program" --stats --settings "$work/s.json" "$@" 2>>"$work/marks"; }
 
+# The splash shows 200 frames, then opens the main page by itself: it is measured over its own frames (a switch's
+# cost is in the first-visit rows).
+splash_frames=200
+shown() { if [ "$1" = splash ] && [ "$frames" -gt "$splash_frames" ]; then echo "$splash_frames"; else echo "$frames"; fi; }
+
 # Start-up alone needs only a few frames after the first.
 long=600
 [ "$startup" = 1 ] && long=20
@@ -111,7 +119,7 @@ for ((i = 1; i <= runs; i++)); do
     game --frames 2 --input "$work/in/consent.replay" >/dev/null || true
     for s in "${scenes[@]}"; do
       [ "$s" = privacyscene ] && continue
-      game --scene "$s" --frames "$frames" > "$work/scene.$s.$i"
+      game --scene "$s" --frames "$(shown "$s")" > "$work/scene.$s.$i"
     done
     game --scene selectionscene --input "$work/in/tour.replay" > "$work/tour.$i"
     game --input "$work/in/play.replay" > "$work/play.$i"
@@ -151,7 +159,12 @@ row() {
   printf '  %-22s %9s %9s %7s   %9s %9s %7s   %8s %7s\n' "$name" "$f" "$b_frame" "$(ratio "$f" "$b_frame")" "$c" "$b_cpu" "$(ratio "$c" "$b_cpu")" "$p" "$(ratio "$p" "$b_peak")"
 }
 row "privacyscene (warm)" "$work"/warm.*
-for s in "${scenes[@]}"; do [ "$s" = privacyscene ] || row "$s" "$work"/scene.$s.*; done
+for s in "${scenes[@]}"; do
+  [ "$s" = privacyscene ] && continue
+  label="$s"
+  [ "$(shown "$s")" != "$frames" ] && label="$s ($(shown "$s"))"
+  row "$label" "$work"/scene.$s.*
+done
 echo "  bare window: first frame $b_first ms, whole frame $b_frame ms, cpu $b_cpu ms/frame, peak $b_peak MB"
 cold=$(pick "first frame drawn" ms "$work"/cold.*)
 warm=$(pick "first frame drawn" ms "$work"/warm.*)
