@@ -2,8 +2,10 @@ using System.Runtime.InteropServices;
 
 namespace Sudsy.Desktop;
 
-/// <summary>The few GL entry points the quad drawing needs, found through SDL in the context MonoGame made.</summary>
-#pragma warning disable CS1591 // each one is GL's own function of the same name
+/// <summary>
+/// The few GL entry points the quad drawing needs, found through SDL in the context MonoGame made; each method is
+/// GL's function of the same name (gl prefix dropped).
+/// </summary>
 internal sealed unsafe class Gl
 {
     public const uint VertexShader = 0x8B31, FragmentShader = 0x8B30, CompileStatus = 0x8B81, LinkStatus = 0x8B82;
@@ -232,4 +234,3 @@ internal sealed unsafe class Gl
         return f;
     }
 }
-#pragma warning restore CS1591

@@ -7,9 +7,9 @@ namespace Sudsy.Desktop;
 
 /// <summary>
 /// Textured quads drawn straight through GL with a shader of our own: texture times vertex colour, premultiplied.
-/// Software GL runs MonoGame's general effect through its slow path, and the fill is the cost of a frame there;
-/// this shader is simple enough for its fast one. Every piece of GL state touched is read before and put back
-/// after, so MonoGame's idea of the state stays true for everything it still draws itself.
+/// Under software GL the fill is the cost of a frame, and these programs shade for less than MonoGame's general
+/// effect. Every piece of GL state touched is read before and put back after, so MonoGame's idea of the state stays
+/// true for everything it still draws itself.
 /// </summary>
 internal sealed unsafe class GlQuads : IDisposable
 {
@@ -49,7 +49,7 @@ internal sealed unsafe class GlQuads : IDisposable
         }
         """;
 
-    // Texture times colour, and the texture alone: software GL copies that one through a path of its own.
+    // Texture times colour, and the texture alone for white quads (most of them): a multiply less a pixel.
     private const string TintedSource = """
         #version 110
         uniform sampler2D u_tex;
