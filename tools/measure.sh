@@ -97,6 +97,8 @@ if [ "$tour" = 1 ]; then
   # The art made once, unmeasured, so every run finds it on disk as a player's later sessions do.
   game --frames 2 --input "$work/in/consent.replay" >/dev/null || true
   game --scene selectionscene --input "$work/in/tour.replay" >/dev/null
+  # And a start with the art cached, so the JIT's start-up record is a later session's, not the first one's.
+  game --frames 2 >/dev/null
 fi
 for ((i = 1; i <= runs; i++)); do
   loads+=("$(cut -d' ' -f1 /proc/loadavg)")
