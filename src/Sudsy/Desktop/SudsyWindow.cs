@@ -426,8 +426,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
             _firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             StartMarks.Mark("first frame drawn");
             StartMarks.Print(_stderr);
-            var keep = !Warmup.SvgLoaded;
-            Task.Run(() => JitProfile.End(keep));
+            Task.Run(() => JitProfile.End(keep: true));
             // The icon comes from the art cache, else from SVG: either way after the first frame, not before it.
             _icon = Task.Run(() => IconArt.Draw(_iconPath, _art?.Disk));
             Warmup.AfterFirstFrame();

@@ -37,7 +37,6 @@ internal static class SvgRaster
     /// <summary>Parses SVG text that <see cref="SvgSafety"/> passed; the loader itself is told to fetch nothing too.</summary>
     public static VectorArt? FromText(string text, out string? problem)
     {
-        Warmup.SvgLoaded = true;
         var layers = 0;
         if (SvgSafety.Problem(text, out var effects) is { } unsafeArt)
         {

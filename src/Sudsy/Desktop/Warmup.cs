@@ -15,17 +15,6 @@ internal static class Warmup
         "<ellipse cx=\"20\" cy=\"34\" rx=\"10\" ry=\"2\"/><rect x=\"2\" y=\"2\" width=\"8\" height=\"8\" rx=\"2\"/></svg>";
 
     private static Task? _task;
-    private static volatile bool _svgLoaded;
-
-    /// <summary>
-    /// Whether any SVG was read in this process. A start that read some before its first frame should not leave
-    /// the JIT's start-up record: the next start would compile (and load) the SVG library ahead for nothing.
-    /// </summary>
-    public static bool SvgLoaded
-    {
-        get => _svgLoaded;
-        set => _svgLoaded = value;
-    }
 
     /// <summary>
     /// At start-up only when the art cache looks empty: then the first scene's art is drawn from SVG. With art in
