@@ -38,9 +38,6 @@ internal static class TextureRelease
     private static BindTexture? _bind;
     private static TexImage2D? _image;
 
-    /// <summary>Whether storage is freed at once (the GL calls were found and the switch is not off).</summary>
-    public static bool Enabled => Ready();
-
     /// <summary>
     /// Shrinks the texture's storage to one texel, on the thread that draws, before it is disposed; the texture
     /// bound before stays bound, so MonoGame's record of its bindings stays true. False when it could not.
