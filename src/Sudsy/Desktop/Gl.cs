@@ -18,7 +18,7 @@ internal sealed unsafe class Gl
     public const uint ScissorBox = 0x0C10, ColorWritemask = 0x0C23, BlendColor = 0x8005;
     public const uint BlendSrcRgb = 0x80C9, BlendDstRgb = 0x80C8, BlendSrcAlpha = 0x80CB, BlendDstAlpha = 0x80CA;
     public const uint BlendEquationRgb = 0x8009, BlendEquationAlpha = 0x883D;
-    public const uint Renderer = 0x1F01;
+    public const uint Renderer = 0x1F01, Rgba = 0x1908;
     public const uint Triangles = 0x0004, UnsignedShort = 0x1403, UnsignedByte = 0x1401, Float = 0x1406;
 
     private readonly delegate* unmanaged<uint, int*, void> _getIntegerv;
@@ -77,6 +77,10 @@ internal sealed unsafe class Gl
 
     private readonly delegate* unmanaged<uint, uint, void> _bindTexture;
     public void BindTexture(uint target, uint texture) => _bindTexture(target, texture);
+
+    private readonly delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> _texImage2D;
+    public void TexImage2D(uint target, int level, int internalFormat, int width, int height, int border, uint format, uint type, void* pixels) =>
+        _texImage2D(target, level, internalFormat, width, height, border, format, type, pixels);
 
     private readonly delegate* unmanaged<int, uint*, void> _genSamplers;
     public void GenSamplers(int n, uint* samplers) => _genSamplers(n, samplers);
@@ -183,6 +187,7 @@ internal sealed unsafe class Gl
         _vertexAttribPointer = (delegate* unmanaged<uint, int, uint, byte, int, void*, void>)Need(get, "glVertexAttribPointer", ref missing);
         _activeTextureUnit = (delegate* unmanaged<uint, void>)Need(get, "glActiveTexture", ref missing);
         _bindTexture = (delegate* unmanaged<uint, uint, void>)Need(get, "glBindTexture", ref missing);
+        _texImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)Need(get, "glTexImage2D", ref missing);
         _genSamplers = (delegate* unmanaged<int, uint*, void>)Need(get, "glGenSamplers", ref missing);
         _deleteSamplers = (delegate* unmanaged<int, uint*, void>)Need(get, "glDeleteSamplers", ref missing);
         _bindSampler = (delegate* unmanaged<uint, uint, void>)Need(get, "glBindSampler", ref missing);

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Sudsy.Desktop;
@@ -10,33 +9,14 @@ namespace Sudsy.Desktop;
 /// after another held both scenes' art. Shrinking the texture to one texel first gives its storage back now; the
 /// name itself still goes when MonoGame deletes it. Off with SUDSY_FREE_AT_ONCE=0, to compare.
 /// </summary>
-internal static class TextureRelease
+internal static unsafe class TextureRelease
 {
-    private const int Texture2DTarget = 0x0DE1;
-    private const int TextureBinding2D = 0x8069;
-    private const int Rgba = 0x1908;
-    private const int UnsignedByte = 0x1401;
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate void GetIntegerv(int name, out int value);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate void BindTexture(int target, int texture);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate void TexImage2D(int target, int level, int internalFormat, int width, int height, int border, int format, int type, IntPtr pixels);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate IntPtr GetProcAddress([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
-
     // MonoGame's GL name for the texture; read without reflection, so a drop allocates nothing.
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "glTexture")]
     private static extern ref int GlName(Texture texture);
 
     private static bool _looked;
-    private static GetIntegerv? _getIntegerv;
-    private static BindTexture? _bind;
-    private static TexImage2D? _image;
+    private static Gl? _gl;
 
     /// <summary>
     /// Shrinks the texture's storage to one texel, on the thread that draws, before it is disposed; the texture
@@ -47,10 +27,11 @@ internal static class TextureRelease
         if (texture.IsDisposed || !Ready()) return false;
         var name = GlName(texture);
         if (name <= 0) return false;
-        _getIntegerv!(TextureBinding2D, out var bound);
-        _bind!(Texture2DTarget, name);
-        _image!(Texture2DTarget, 0, Rgba, 1, 1, 0, Rgba, UnsignedByte, IntPtr.Zero);
-        _bind(Texture2DTarget, bound);
+        int bound;
+        _gl!.GetIntegerv(Gl.TextureBinding2D, &bound);
+        _gl.BindTexture(Gl.Texture2D, (uint)name);
+        _gl.TexImage2D(Gl.Texture2D, 0, (int)Gl.Rgba, 1, 1, 0, Gl.Rgba, Gl.UnsignedByte, null);
+        _gl.BindTexture(Gl.Texture2D, (uint)bound);
         return true;
     }
 
@@ -60,16 +41,10 @@ internal static class TextureRelease
 
     private static bool Ready()
     {
-        if (_looked) return _image != null;
+        if (_looked) return _gl != null;
         _looked = true;
         if (Environment.GetEnvironmentVariable("SUDSY_FREE_AT_ONCE") == "0" || !HasName()) return false;
-        if (!Sdl.TryLoadSdl(out var sdl) || !NativeLibrary.TryGetExport(sdl, "SDL_GL_GetProcAddress", out var f)) return false;
-        var lookUp = Marshal.GetDelegateForFunctionPointer<GetProcAddress>(f);
-        IntPtr get = lookUp("glGetIntegerv"), bind = lookUp("glBindTexture"), image = lookUp("glTexImage2D");
-        if (get == IntPtr.Zero || bind == IntPtr.Zero || image == IntPtr.Zero) return false;
-        _getIntegerv = Marshal.GetDelegateForFunctionPointer<GetIntegerv>(get);
-        _bind = Marshal.GetDelegateForFunctionPointer<BindTexture>(bind);
-        _image = Marshal.GetDelegateForFunctionPointer<TexImage2D>(image);
-        return true;
+        _gl = Gl.Load(out _);
+        return _gl != null;
     }
 }
