@@ -31,7 +31,7 @@ public sealed class SceneSwitchArtWindowTests(ITestOutputHelper output) : IDispo
         File.WriteAllText(file, replay);
         var (exit, stdout, err) = WindowProgram.RunUnderXvfbWithOutput(_dir, [],
             ["--content", Content, "--scene", scene, "--input", file, "--stats", "--settings", Path.Combine(_dir, "s.json")],
-            psi => { if (!freeAtOnce) psi.Environment["SUDSY_FREE_AT_ONCE"] = "0"; }, seconds: 180);
+            psi => { if (!freeAtOnce) psi.Environment["SUDSY_FREE_AT_ONCE"] = "0"; }, seconds: 180, dll: WindowProgram.PlainDll);
         output.WriteLine(err);
         Skip.If(exit == 4, "skipped: no display under xvfb-run here");
         Assert.True(exit == 0, $"exit {exit}: {err}");

@@ -11,6 +11,22 @@ internal static class WindowProgram
     /// </summary>
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "sudsy.dll");
 
+    /// <summary>
+    /// The program as src/Sudsy builds it (same configuration and framework), compiled as it runs, as `dotnet run`
+    /// plays it: for figures of the program's own memory, to which ahead-of-time code adds its mapped pages.
+    /// </summary>
+    public static string PlainDll
+    {
+        get
+        {
+            var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            for (var d = here; d != null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "Sudsy.slnx")))
+                    return Path.Combine(d.FullName, "src", "Sudsy", "bin", here.Parent!.Name, here.Name, "sudsy.dll");
+            throw new InvalidOperationException("repository root not found");
+        }
+    }
+
     /// <summary>A tool's full path from PATH, or null where this machine lacks it (the test then skips).</summary>
     public static string? OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
@@ -42,12 +58,12 @@ internal static class WindowProgram
 
     /// <summary>The same, with what it printed on standard output too.</summary>
     public static (int Exit, string Out, string Err) RunUnderXvfbWithOutput(string dir, IEnumerable<string> wrapper, IEnumerable<string> args,
-        Action<ProcessStartInfo>? adjust = null, int seconds = 120)
+        Action<ProcessStartInfo>? adjust = null, int seconds = 120, string? dll = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? OnPath("dotnet")!;
         var psi = new ProcessStartInfo(OnPath("xvfb-run")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in XvfbArgs().Concat(wrapper).Append(dotnet)
-                     .Append(Dll).Concat(args))
+                     .Append(dll ?? Dll).Concat(args))
             psi.ArgumentList.Add(a);
         psi.Environment["XDG_CACHE_HOME"] = Path.Combine(dir, "cache");
         psi.Environment["ALSOFT_DRIVERS"] = "null";
