@@ -83,7 +83,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     {
         _open = open;
         StartMarks.Mark("SDL up, window made");
-        Task.Run(() => TextRaster.Typeface(bold: true));
+        Task.Run(TextRaster.WarmUp);
         _script = script;
         _stdout = stdout;
         _stderr = stderr;
