@@ -35,6 +35,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private ArtCache? _art;
     private ArtReadAhead? _readAhead;
     private readonly Func<(Session Session, ArtReadAhead? Art)> _open;
+    private readonly AudioStart? _audioStart;
     private TextCache? _text;
     private SceneDrawer? _drawer;
     private Ads.AdOverlay? _ads;
@@ -79,9 +80,11 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     /// SDL and the window start here; the game comes from <paramref name="open"/> once the GL context is there (it
     /// may wait for files still being read, and throws when the session cannot open).
     /// </summary>
-    public SudsyWindow(LaunchOptions o, ReplayScript? script, TextWriter stdout, TextWriter stderr, Func<(Session Session, ArtReadAhead? Art)> open)
+    public SudsyWindow(LaunchOptions o, ReplayScript? script, TextWriter stdout, TextWriter stderr, Func<(Session Session, ArtReadAhead? Art)> open,
+        AudioStart? audio = null)
     {
         _open = open;
+        _audioStart = audio;
         StartMarks.Mark("SDL up, window made");
         Task.Run(TextRaster.WarmUp);
         _script = script;
@@ -155,9 +158,11 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         _hand = new HandPointer(GraphicsDevice, _art, _drawer.Batch);
         _drawOver = DrawOver;
         StartMarks.Mark("drawers made");
-        NativeEnv.SkipAlsaWithoutCards();
         // Silent voices are timed by the game's own clock, as everything else is.
-        _audio = new DesktopAudio(AudioOutput.Create(_session.Content.SoundsDir, w => _rt.Log.Warning(w), () => _rt.Time));
+        Action<string> warn = w => _rt.Log.Warning(w);
+        Func<double> clock = () => _rt.Time;
+        if (_audioStart == null) NativeEnv.SkipAlsaWithoutCards();
+        _audio = new DesktopAudio(_audioStart?.Take(_session.Content.SoundsDir, warn, clock) ?? AudioOutput.Create(_session.Content.SoundsDir, warn, clock));
         _rt.AudioSink = _audio;
         StartMarks.Mark("audio open");
         _rt.SceneLoaded += OnSceneLoaded;

@@ -52,6 +52,9 @@ internal static class WindowRun
         StartMarks.Mark("window run");
         NativeEnv.QuietWaylandProbe();
         NativeEnv.NoSessionBusLaunch();
+        // Before any worker opens the sound device: it reads the C environment, which is set on this thread only.
+        NativeEnv.SkipAlsaWithoutCards();
+        using var audio = AudioStart.Begin(() => reading.Result.Files?.Content.SoundsDir);
         SudsyWindow? window = null;
         try
         {
@@ -65,7 +68,7 @@ internal static class WindowRun
                 return (session, r.Art);
             }
 
-            window = new SudsyWindow(options, script, stdout, stderr, Open);
+            window = new SudsyWindow(options, script, stdout, stderr, Open, audio);
             // Full screen is decided before the GL context is made; only a start that cannot ask for it goes ahead.
             if (!options.Fullscreen && FullscreenHint.MayAsk(options)) window.Attach();
             window.Run();
