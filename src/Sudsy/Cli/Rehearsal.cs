@@ -27,7 +27,9 @@ internal static class Rehearsal
         foreach (var (k, v) in files.Layered.Snapshot()) settings.SetInt(k, v);
         var root = files.Content.Root;
         var options = files.Options;
-        return Task.Run(() =>
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        // A thread of its own: what the game keeps per thread goes with it, never left on a pool thread.
+        new Thread(() =>
         {
             try
             {
@@ -38,11 +40,13 @@ internal static class Rehearsal
                 // Only a head start: the real game says whatever is wrong itself.
             }
             StartMarks.Mark("rehearsed");
-        });
+            done.SetResult();
+        }) { IsBackground = true, Name = "rehearsal" }.Start();
+        return done.Task;
     }
 
-    /// <summary>Plays <see cref="Frames"/> frames of the scene in a game of its own; returns that game's log.</summary>
-    internal static Log Play(string contentRoot, ISettings settings, LaunchOptions options, string scene)
+    /// <summary>Plays <see cref="Frames"/> frames of the scene in a game of its own, on this thread; returns that game.</summary>
+    internal static Runtime Play(string contentRoot, ISettings settings, LaunchOptions options, string scene)
     {
         var log = new Log();
         Game.shell.Texts.Language = Game.shell.Texts.FromEnvironment(Environment.GetEnvironmentVariable, SystemLanguage.Name());
@@ -63,6 +67,6 @@ internal static class Rehearsal
         rt.Input.TapToCarry = options.TapToCarry;
         rt.LoadSceneNow(scene);
         new HeadlessHost(rt).RunFrames(Frames);
-        return log;
+        return rt;
     }
 }
