@@ -19,6 +19,7 @@ internal sealed record SessionReading(SessionFiles? Files, ArtReadAhead? Art, st
         var art = fullscreen ? null : ArtReadAhead.Start(scene, options.Window.Width, options.Window.Height, files.Content.ArtPath);
         StartMarks.Mark("art read ahead asked");
         Rehearsal.Begin(files, scene, Environment.GetEnvironmentVariable);
+        DrawAhead.Begin(Environment.GetEnvironmentVariable);
         return new SessionReading(files, art, null, 0);
     }
 }
