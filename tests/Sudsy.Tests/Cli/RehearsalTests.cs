@@ -29,9 +29,26 @@ public sealed class RehearsalTests : IDisposable
         using var files = Read(settings);
         var copy = new MemorySettings();
         foreach (var (k, v) in files.Layered.Snapshot()) copy.SetInt(k, v);
-        var rt = Rehearsal.Play(files.Content.Root, copy, files.Options, "privacyscene");
-        Assert.Equal(sceneAfter, rt.SceneName);
-        Assert.DoesNotContain(rt.Log.Lines, l => l.Level != LogLevel.Info);
+        // On a thread of its own, as the window plays it: what a game keeps per thread never reaches the next test.
+        (string Scene, IReadOnlyList<LogLine> Lines)? played = null;
+        Exception? failed = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                var rt = Rehearsal.Play(files.Content.Root, copy, files.Options, "privacyscene");
+                played = (rt.SceneName, rt.Log.Lines);
+            }
+            catch (Exception e)
+            {
+                failed = e;
+            }
+        });
+        thread.Start();
+        Assert.True(thread.Join(TimeSpan.FromSeconds(60)));
+        Assert.Null(failed);
+        Assert.Equal(sceneAfter, played!.Value.Scene);
+        Assert.DoesNotContain(played.Value.Lines, l => l.Level != LogLevel.Info);
     }
 
     [Fact]
