@@ -29,7 +29,7 @@ internal static class Rehearsal
         var options = files.Options;
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         // A thread of its own: what the game keeps per thread goes with it, never left on a pool thread.
-        new Thread(() =>
+        var thread = new Thread(() =>
         {
             try
             {
@@ -41,7 +41,9 @@ internal static class Rehearsal
             }
             StartMarks.Mark("rehearsed");
             done.SetResult();
-        }) { IsBackground = true, Name = "rehearsal" }.Start();
+        })
+        { IsBackground = true, Name = "rehearsal" };
+        thread.Start();
         return done.Task;
     }
 

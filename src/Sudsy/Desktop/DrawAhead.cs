@@ -26,11 +26,13 @@ internal static class DrawAhead
     public static void Begin(Func<string, string?> env)
     {
         if (env("SUDSY_DRAW_AHEAD") == "0") return;
-        new Thread(() =>
+        var thread = new Thread(() =>
         {
             Compile(Types);
             Cli.StartMarks.Mark("drawing code compiled");
-        }) { IsBackground = true, Name = "draw ahead" }.Start();
+        })
+        { IsBackground = true, Name = "draw ahead" };
+        thread.Start();
     }
 
     /// <summary>Compiles every method of these types and the types inside them; returns how many; never throws for one.</summary>
