@@ -4,27 +4,33 @@
 # frame and CPU per frame (all threads) in every scene, peak memory, and a tour's scene switches (each timed up to
 # the end of the new scene's first draw).
 #
-#   bash tools/measure.sh [--runs N] [--frames N] [--program FILE] [--start-up]
+#   bash tools/measure.sh [--runs N] [--frames N] [--program FILE] [--start-up | --tour]
 #
 # Prints the medians of N runs (default 5), then each run's lines. --start-up times only the first frame (empty
 # and warm art cache) beside the bare window's; SUDSY_START_MARKS=1 in the environment adds each start's timeline
-# to its lines. --program measures an unpacked package's
+# to its lines. --tour measures only memory: the main page and the tour (warm art cache) beside the bare window.
+# --program measures an unpacked package's
 # ./sudsy; the bare window is then published as the package is (self-contained, single file, ready-to-run). A
 # build (the default: the release build) is set beside a release build of the bare window. Needs an X server (or xvfb-run).
+# Each scene runs 600 frames (--frames), as the bare window does, both counted from their tenth: what a start leaves
+# running for a while (the JIT's second tier, the SVG warm-up) weighs on both alike. The splash runs the 200 frames it
+# shows before it opens the main page.
 set -euo pipefail
 repo="$(cd "$(dirname "$0")/.." && pwd)"
 runs=5
-frames=300
+frames=600
 build="$repo/src/Sudsy/bin/Release/net10.0/sudsy"
 program="$build"
 startup=0
+tour=0
 while [ $# -gt 0 ]; do
   case "$1" in
     --runs) runs="$2"; shift 2 ;;
     --frames) frames="$2"; shift 2 ;;
     --program) program="$2"; shift 2 ;;
     --start-up) startup=1; shift ;;
-    -h|--help) sed -n '2,13p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    --tour) tour=1; shift ;;
+    -h|--help) sed -n '2,17p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
     *) echo "measure: unknown option '$1'" >&2; exit 2 ;;
   esac
 done
@@ -32,6 +38,7 @@ done
 if [ -z "${DISPLAY:-}" ]; then
   again=(--runs "$runs" --frames "$frames" --program "$program")
   [ "$startup" = 1 ] && again+=(--start-up)
+  [ "$tour" = 1 ] && again+=(--tour)
   exec xvfb-run -a -s "-screen 0 1280x720x24" bash "$0" "${again[@]}"
 fi
 # Mesa keeps compiled shaders in the user's cache folder. The game's runs get a cache folder of their own (its art
@@ -85,14 +92,31 @@ ratio() { awk -v a="$1" -v b="$2" 'BEGIN {if (a == "-" || b == "-" || b == 0) pr
 # The start-up timeline (SUDSY_START_MARKS) goes to standard error: kept beside the run's lines when asked for.
 game() { XDG_CACHE_HOME="$work/cache" "$program" --stats --settings "$work/s.json" "$@" 2>>"$work/marks"; }
 
+# The splash shows 200 frames, then opens the main page by itself: it is measured over its own frames (a switch's
+# cost is in the first-visit rows).
+splash_frames=200
+shown() { if [ "$1" = splash ] && [ "$frames" -gt "$splash_frames" ]; then echo "$splash_frames"; else echo "$frames"; fi; }
+
 # Start-up alone needs only a few frames after the first.
 long=600
 [ "$startup" = 1 ] && long=20
 loads=()
+if [ "$tour" = 1 ]; then
+  # The art made once, unmeasured, so every run finds it on disk as a player's later sessions do.
+  game --frames 2 --input "$work/in/consent.replay" >/dev/null || true
+  game --scene selectionscene --input "$work/in/tour.replay" >/dev/null
+  # And a start with the art cached, so the JIT's start-up record is a later session's, not the first one's.
+  game --frames 2 >/dev/null
+fi
 for ((i = 1; i <= runs; i++)); do
   loads+=("$(cut -d' ' -f1 /proc/loadavg)")
   bare_run() { "$bare" "$long" > "$work/bare.$i"; }
   game_run() {
+    if [ "$tour" = 1 ]; then
+      game --scene mainpage --frames "$frames" > "$work/scene.mainpage.$i"
+      game --scene selectionscene --input "$work/in/tour.replay" > "$work/tour.$i"
+      return
+    fi
     # A player's first start (the consent page, empty art cache), then a later one (warm cache).
     rm -rf "$work/cache" "$work/s.json"
     : > "$work/marks"
@@ -111,7 +135,7 @@ for ((i = 1; i <= runs; i++)); do
     game --frames 2 --input "$work/in/consent.replay" >/dev/null || true
     for s in "${scenes[@]}"; do
       [ "$s" = privacyscene ] && continue
-      game --scene "$s" --frames "$frames" > "$work/scene.$s.$i"
+      game --scene "$s" --frames "$(shown "$s")" > "$work/scene.$s.$i"
     done
     game --scene selectionscene --input "$work/in/tour.replay" > "$work/tour.$i"
     game --input "$work/in/play.replay" > "$work/play.$i"
@@ -137,6 +161,20 @@ if [ "$startup" = 1 ]; then
   done
   exit 0
 fi
+if [ "$tour" = 1 ]; then
+  b_peak=$(pick "peak memory" MB "$work"/bare.*)
+  tour_peak=$(pick "peak memory" MB "$work"/tour.*)
+  main_peak=$(pick "peak memory" MB "$work"/scene.mainpage.*)
+  echo "measure: $kind, memory, median of $runs runs in alternating pairs (load average at each run's start: ${loads[*]})"
+  printf '  %-46s %9s MB\n' "bare window, peak" "$b_peak"
+  printf '  %-46s %9s MB  (%s of the bare window)\n' "main page, peak" "$main_peak" "$(ratio "$main_peak" "$b_peak")"
+  printf '  %-46s %9s MB  (%s)\n' "peak memory over the tour" "$tour_peak" "$(ratio "$tour_peak" "$b_peak")"
+  echo "measure: each run"
+  for f in "$work"/bare.* "$work"/scene.* "$work"/tour.*; do
+    printf '  %s: %s\n' "$(basename "$f")" "$(grep -h -o -e 'peak memory [0-9]* MB' "$f" | head -1)"
+  done
+  exit 0
+fi
 b_frame=$(pick "whole frame" ms "$work"/bare.*)
 b_cpu=$(pick "cpu" "ms/frame" "$work"/bare.*)
 b_peak=$(pick "peak memory" MB "$work"/bare.*)
@@ -151,7 +189,12 @@ row() {
   printf '  %-22s %9s %9s %7s   %9s %9s %7s   %8s %7s\n' "$name" "$f" "$b_frame" "$(ratio "$f" "$b_frame")" "$c" "$b_cpu" "$(ratio "$c" "$b_cpu")" "$p" "$(ratio "$p" "$b_peak")"
 }
 row "privacyscene (warm)" "$work"/warm.*
-for s in "${scenes[@]}"; do [ "$s" = privacyscene ] || row "$s" "$work"/scene.$s.*; done
+for s in "${scenes[@]}"; do
+  [ "$s" = privacyscene ] && continue
+  label="$s"
+  [ "$(shown "$s")" != "$frames" ] && label="$s ($(shown "$s"))"
+  row "$label" "$work"/scene.$s.*
+done
 echo "  bare window: first frame $b_first ms, whole frame $b_frame ms, cpu $b_cpu ms/frame, peak $b_peak MB"
 cold=$(pick "first frame drawn" ms "$work"/cold.*)
 warm=$(pick "first frame drawn" ms "$work"/warm.*)

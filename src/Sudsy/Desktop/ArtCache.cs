@@ -73,6 +73,9 @@ public sealed class ArtCache : IDisposable
         _worker.Start();
     }
 
+    /// <summary>Rasterised art kept between runs, if there is a cache folder.</summary>
+    internal RasterDiskCache? Disk => _disk;
+
     /// <summary>The first scene's art read from the disk cache while the window started; taken before anything is read or drawn.</summary>
     internal ArtReadAhead? ReadAhead { get; set; }
 
@@ -108,6 +111,8 @@ public sealed class ArtCache : IDisposable
         _sceneArt = new HashSet<string>(keys.Select(k => k.Art), StringComparer.Ordinal);
         _sceneKeys = new HashSet<(string, int, int)>(keys);
         _aheadKeys = new HashSet<(string, int, int)>();
+        // The last scene's art goes before this one's is made, so the two are never resident together.
+        DropOtherScenes();
         var missing = keys.Where(k => !_textures.ContainsKey(k)).ToList();
         // Each texture is uploaded as soon as its pixels are made and their array goes back for the next one, so
         // only the few in flight are held, not the whole scene's pixels beside its textures.
@@ -448,6 +453,20 @@ public sealed class ArtCache : IDisposable
         }
     }
 
+    /// <summary>
+    /// At a scene's load: every texture of art this scene does not show and that is not kept anyway (the shell's,
+    /// the next scene's). Whatever the old scene drew is not drawn again; sizes of art this scene shows wait for
+    /// <see cref="Evict"/>, so nothing it draws has to be made on the spot.
+    /// </summary>
+    private void DropOtherScenes()
+    {
+        _dropping.Clear();
+        foreach (var k in _textures.Keys)
+            if (!Kept(k) && !_sceneArt.Contains(k.Art)) _dropping.Add(k);
+        foreach (var k in _dropping) Drop(k.Art, (k.W, k.H), _sizes[k.Art]);
+        _dropping.Clear();
+    }
+
     private bool Kept((string Art, int W, int H) key) =>
         _sceneKeys.Contains(key) || _aheadKeys.Contains(key) || key.Art.StartsWith(ShellFolder, StringComparison.Ordinal);
 
@@ -455,6 +474,7 @@ public sealed class ArtCache : IDisposable
     {
         var e = _textures[(art, size.W, size.H)];
         _opaque.Remove(e.Texture);
+        TextureRelease.Free(e.Texture);
         e.Texture.Dispose();
         _bytes -= e.Bytes;
         _textures.Remove((art, size.W, size.H));

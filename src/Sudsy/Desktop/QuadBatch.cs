@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Vector2 = System.Numerics.Vector2;
@@ -8,7 +9,7 @@ namespace Sudsy.Desktop;
 /// Textured quads with any corners (so rotation, scale and skew of nested objects all come out right), in
 /// window pixels, premultiplied alpha. Consecutive quads of one texture go to the GPU together.
 /// </summary>
-internal sealed class QuadBatch : IDisposable
+internal sealed unsafe class QuadBatch : IDisposable
 {
     private const int MaxQuads = 2048;
     private readonly GraphicsDevice _device;
@@ -20,7 +21,10 @@ internal sealed class QuadBatch : IDisposable
     private int _quads;
     private bool _opaque;
     private bool _point;
+    private bool _tinted;
     private BlendState? _blendBefore;
+    private readonly GlQuads? _own;
+    private GCHandle _pinned;
 
     public QuadBatch(GraphicsDevice device)
     {
@@ -35,7 +39,21 @@ internal sealed class QuadBatch : IDisposable
         }
         White = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
         White.SetData(new[] { Color.White });
+        if (!GlQuads.Wanted) return;
+        string? problem = null;
+        if (!GlQuads.CanName(White)) problem = "this MonoGame keeps no GL name of its textures where expected";
+        else _own = GlQuads.TryCreate(_indices, out problem);
+        if (_own == null)
+        {
+            // Not a software GL (no problem) or a path that could not be made: MonoGame's effect draws, as before.
+            if (problem != null) Console.Error.WriteLine($"warning: quads drawn through MonoGame's effect: {problem}");
+            return;
+        }
+        _pinned = GCHandle.Alloc(_vertices, GCHandleType.Pinned);
     }
+
+    /// <summary>Whether quads go through our own GL shader (false: through MonoGame's effect).</summary>
+    public bool OwnGl => _own != null;
 
     /// <summary>A white pixel, for solid fills.</summary>
     public Texture2D White { get; }
@@ -180,6 +198,9 @@ internal sealed class QuadBatch : IDisposable
             _point = point;
         }
         _texture = texture;
+        // White in all four corners: the colour changes nothing, and the plain copy is cheaper.
+        _tinted |= a.Color.PackedValue != uint.MaxValue || b.Color.PackedValue != uint.MaxValue
+                   || c.Color.PackedValue != uint.MaxValue || d.Color.PackedValue != uint.MaxValue;
         var i = _quads * 4;
         _vertices[i] = a;
         _vertices[i + 1] = b;
@@ -205,6 +226,16 @@ internal sealed class QuadBatch : IDisposable
 
     private void Draw()
     {
+        if (_own != null)
+        {
+            var pp = _device.PresentationParameters;
+            _own.Draw((VertexPositionColorTexture*)_pinned.AddrOfPinnedObject(), _quads, _texture!, _device.BlendState, _point, !_tinted,
+                _device.ScissorRectangle, pp.BackBufferWidth, pp.BackBufferHeight, _device.RenderTargetCount > 0);
+            DrawCalls++;
+            _quads = 0;
+            _tinted = false;
+            return;
+        }
         _effect.Texture = _texture;
         foreach (var pass in _effect.CurrentTechnique.Passes)
         {
@@ -217,6 +248,8 @@ internal sealed class QuadBatch : IDisposable
 
     public void Dispose()
     {
+        _own?.Dispose();
+        if (_pinned.IsAllocated) _pinned.Free();
         _effect.Dispose();
         _scissored.Dispose();
         White.Dispose();

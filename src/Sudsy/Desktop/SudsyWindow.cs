@@ -440,9 +440,9 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
             StartMarks.Mark("first frame drawn");
             StartMarks.Print(_stderr);
             Task.Run(() => JitProfile.End(keep: true));
-            // The icon is drawn from SVG: the SVG library loads after the first frame, not before it.
-            _icon = Task.Run(() => Sdl.DrawIcon(_iconPath));
-            Warmup.Begin();
+            // The icon comes from the art cache, else from SVG: either way after the first frame, not before it.
+            _icon = Task.Run(() => IconArt.Draw(_iconPath, _art?.Disk));
+            Warmup.AfterFirstFrame();
         }
         else if (!_iconSet && _icon is { IsCompleted: true })
         {

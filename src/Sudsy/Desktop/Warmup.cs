@@ -3,7 +3,8 @@ namespace Sudsy.Desktop;
 /// <summary>
 /// The first SVG read costs about half a second of loading and compiling the SVG library. Reading a small
 /// one on a worker while the rest starts up (settings, content, SDL's window) takes that off the wait for the
-/// first frame.
+/// first frame. With the art in the cache nothing is read from SVG at all, and the library (with the XML reader,
+/// some 12 to 16 MB resident) is left unloaded until art must be drawn.
 /// </summary>
 internal static class Warmup
 {
@@ -17,11 +18,32 @@ internal static class Warmup
 
     /// <summary>
     /// At start-up only when the art cache looks empty: then the first scene's art is drawn from SVG. With art in
-    /// the cache the first frame needs no SVG, and the window starts this after it.
+    /// the cache the first frame needs no SVG, and the window calls <see cref="AfterFirstFrame"/>.
     /// </summary>
     public static void BeginUnlessCached()
     {
         if (!CacheHasArt()) Begin();
+    }
+
+    private static Task? _text;
+
+    /// <summary>
+    /// After the first frame: text drawing is warmed for the first label a scene shows; the SVG library is warmed
+    /// only when the cache looks empty (art will be drawn soon), else it loads with the first art that is not kept.
+    /// SUDSY_SVG_WARMUP=1 warms it regardless, to compare.
+    /// </summary>
+    public static void AfterFirstFrame()
+    {
+        if (Environment.GetEnvironmentVariable("SUDSY_SVG_WARMUP") == "1" || !CacheHasArt())
+        {
+            Begin();
+            return;
+        }
+        _text ??= Task.Run(() =>
+        {
+            try { TextRaster.Render("0", 8, bold: true).Dispose(); }
+            catch (Exception) { /* only a head start */ }
+        });
     }
 
     private static bool CacheHasArt()
