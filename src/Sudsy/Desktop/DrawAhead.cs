@@ -15,7 +15,7 @@ internal static class DrawAhead
     /// <summary>What the window's start runs between the GL context and its first frame, in about that order.</summary>
     internal static readonly Type[] Types =
     [
-        typeof(ArtCache), typeof(RasterDiskCache), typeof(Pixels), typeof(TextCache), typeof(SceneDrawer), typeof(QuadBatch),
+        typeof(ArtCache), typeof(RasterDiskCache), typeof(Pixels), typeof(TextCache), typeof(SceneDrawer), typeof(QuadBatch), typeof(Gl), typeof(GlQuads),
         typeof(QuadList), typeof(CutOutLayers), typeof(StillLayers), typeof(StageWings), typeof(MaskedLayers), typeof(KeptBackBuffer),
         typeof(FrameDamage), typeof(Redraws), typeof(Ads.AdOverlay), typeof(HandPointer), typeof(WorldLoop), typeof(FixedClock),
         typeof(DrawnMotion), typeof(PointerQueue), typeof(SdlPointerEvents), typeof(PadReader), typeof(FramePacer),
