@@ -150,7 +150,7 @@ b_first=$(pick "first frame drawn" ms "$work"/bare.*)
 if [ "$startup" = 1 ]; then
   warm=$(pick "first frame drawn" ms "$work"/warm.*)
   cold=$(pick "first frame drawn" ms "$work"/cold.*)
-  echo "measure: $kind, start-up, median of $runs runs in alternating pairs (load average at each run's start: ${loads[*]})"
+  echo "measure: $kind, start-up, median of $runs runs in alternating pairs (load average at each run's start: ${loads[*]}, median $(printf '%s\n' "${loads[@]}" | median))"
   printf '  %-46s %9s ms\n' "bare window, first frame" "$b_first"
   printf '  %-46s %9s ms  (%s of the bare window)\n' "first frame, warm art cache" "$warm" "$(ratio "$warm" "$b_first")"
   printf '  %-46s %9s ms  (%s)\n' "first frame, empty art cache" "$cold" "$(ratio "$cold" "$b_first")"

@@ -22,11 +22,7 @@ internal static class JitProfile
     /// <summary>Starts recording (and compiling ahead from the last record) for a window's start.</summary>
     public static void Begin(string[] args, string? folder)
     {
-        // Headless runs, checks and one-line answers have no first frame to wait for.
-        foreach (var a in args)
-            if (a is "--headless" or "--check-content" or "--version" or "--help" or "-h" or "-?")
-                return;
-        if (folder == null || !OperatingSystem.IsLinux() && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()) return;
+        if (!MayShowWindow(args) || folder == null || !OperatingSystem.IsLinux() && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()) return;
         try
         {
             Directory.CreateDirectory(folder);
@@ -43,6 +39,18 @@ internal static class JitProfile
         {
             _dir = null;
         }
+    }
+
+    /// <summary>
+    /// False for what never draws a frame (headless runs, checks, one-line answers), read from the arguments
+    /// before they are parsed: work begun ahead for a window is only ever a head start.
+    /// </summary>
+    public static bool MayShowWindow(string[] args)
+    {
+        foreach (var a in args)
+            if (a is "--headless" or "--check-content" or "--version" or "--help" or "-h" or "-?")
+                return false;
+        return true;
     }
 
     /// <summary>

@@ -64,7 +64,7 @@ internal sealed class Session : IDisposable
     /// adverts; headless, and in replays, screenshot or measuring runs, they follow the frames so a script plays the
     /// same in the window as headless.
     /// </summary>
-    private static AdOptions AdsFor(LaunchOptions options)
+    internal static AdOptions AdsFor(LaunchOptions options)
     {
         // Both words were checked when the options were parsed.
         AdOptions.TryParseMode(options.Ads, out var mode);

@@ -18,6 +18,12 @@ internal sealed record SessionReading(SessionFiles? Files, ArtReadAhead? Art, st
         var scene = options.Scene ?? files.Content.BuildOrder[0];
         var art = fullscreen ? null : ArtReadAhead.Start(scene, options.Window.Width, options.Window.Height, files.Content.ArtPath);
         StartMarks.Mark("art read ahead asked");
+        // Code compiled ahead on threads of their own, when the machine has the cores for it.
+        if (SpareCores.Any())
+        {
+            Rehearsal.Begin(files, scene, Environment.GetEnvironmentVariable);
+            DrawAhead.Begin(Environment.GetEnvironmentVariable);
+        }
         return new SessionReading(files, art, null, 0);
     }
 }

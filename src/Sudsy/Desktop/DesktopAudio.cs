@@ -8,6 +8,9 @@ namespace Sudsy.Desktop;
 internal sealed class DesktopAudio : IAudioSink, IDisposable
 {
     private readonly AudioOutput _output;
+    // Synthesising a scene's sounds takes a while with a device (reading their recipes, even without): it runs on
+    // a worker while the scene's first frame is drawn, and the first sound played waits for it.
+    private Task _preloading = Task.CompletedTask;
 
     public DesktopAudio(AudioOutput output) => _output = output;
 
@@ -33,6 +36,7 @@ internal sealed class DesktopAudio : IAudioSink, IDisposable
 
     public void Play(AudioSource source)
     {
+        Settle();
         (source.Voice as IAudioVoice)?.Stop();
         source.Voice = string.IsNullOrEmpty(source.Clip) ? null : _output.Play(source.Clip, source.Loop, source.Volume);
     }
@@ -48,15 +52,36 @@ internal sealed class DesktopAudio : IAudioSink, IDisposable
         voice?.Stop();
     }
 
-    /// <summary>Synthesises every clip the loaded objects can play, so the first press sounds at once.</summary>
+    /// <summary>
+    /// Synthesises every clip the loaded objects can play, on a worker, so the first press sounds at once; the
+    /// output is touched by one thread at a time (a sound played meanwhile waits for the worker).
+    /// </summary>
     public void Preload(Runtime rt)
     {
         var clips = new HashSet<string>(StringComparer.Ordinal);
         foreach (var o in rt.AllObjects())
             foreach (var c in o.Components)
                 if (c is AudioSource { Clip.Length: > 0 } a) clips.Add(a.Clip);
-        _output.Preload(clips);
+        var before = _preloading;
+        _preloading = Task.Run(() =>
+        {
+            before.GetAwaiter().GetResult();
+            _output.Preload(clips);
+        });
     }
 
-    public void Dispose() => _output.Dispose();
+    /// <summary>Waits for the sounds being synthesised (a failure there is raised here, on the game's thread).</summary>
+    public void Settle() => _preloading.GetAwaiter().GetResult();
+
+    public void Dispose()
+    {
+        try
+        {
+            Settle();
+        }
+        finally
+        {
+            _output.Dispose();
+        }
+    }
 }

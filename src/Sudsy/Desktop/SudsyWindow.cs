@@ -22,11 +22,11 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
 
     private Session _session = null!;
     private Runtime _rt = null!;
-    private readonly GraphicsDeviceManager _graphics;
-    private readonly ReplayScript? _script;
+    private GraphicsDeviceManager _graphics = null!;
+    private ReplayScript? _script;
     private readonly TextWriter _stdout;
     private readonly TextWriter _stderr;
-    private readonly bool _fixedStep;
+    private bool _fixedStep;
     private readonly List<string> _shotsDue = new();
     private string _iconPath = "";
     private Task<(SkiaSharp.SKBitmap? Bitmap, string? Problem)>? _icon;
@@ -34,7 +34,8 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private ReplayRunner? _runner;
     private ArtCache? _art;
     private ArtReadAhead? _readAhead;
-    private readonly Func<(Session Session, ArtReadAhead? Art)> _open;
+    private Func<(Session Session, ArtReadAhead? Art)> _open = null!;
+    private AudioStart? _audioStart;
     private TextCache? _text;
     private SceneDrawer? _drawer;
     private Ads.AdOverlay? _ads;
@@ -42,7 +43,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     // Time and input: the world's steps, the pointer's events, drawing between steps, pacing to the display.
     private readonly PointerQueue _pointer = new();
     private readonly DrawnMotion _motion = new();
-    private readonly FramePacer? _pacer;
+    private FramePacer? _pacer;
     private WorldLoop? _loop;
     private SdlPointerEvents? _events;
     private bool _drawnSinceUpdate;
@@ -76,17 +77,28 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     private int _sceneLoads;
 
     /// <summary>
-    /// SDL and the window start here; the game comes from <paramref name="open"/> once the GL context is there (it
-    /// may wait for files still being read, and throws when the session cannot open).
+    /// SDL and the window start here (it stays hidden until <see cref="Microsoft.Xna.Framework.Game.Run()"/>), so
+    /// they may start before the command line is read; <see cref="Configure"/> says what the window is for.
     /// </summary>
-    public SudsyWindow(LaunchOptions o, ReplayScript? script, TextWriter stdout, TextWriter stderr, Func<(Session Session, ArtReadAhead? Art)> open)
+    public SudsyWindow(TextWriter stdout, TextWriter stderr)
     {
-        _open = open;
         StartMarks.Mark("SDL up, window made");
-        Task.Run(() => TextRaster.Typeface(bold: true));
-        _script = script;
+        Task.Run(TextRaster.WarmUp);
         _stdout = stdout;
         _stderr = stderr;
+        IsMouseVisible = true;
+    }
+
+    /// <summary>
+    /// The window's size and pace, and where its game comes from: <paramref name="open"/> once the GL context is
+    /// there (it may wait for files still being read, and throws when the session cannot open). Once, before
+    /// <see cref="Microsoft.Xna.Framework.Game.Run()"/>.
+    /// </summary>
+    public void Configure(LaunchOptions o, ReplayScript? script, Func<(Session Session, ArtReadAhead? Art)> open, AudioStart? audio = null)
+    {
+        _open = open;
+        _audioStart = audio;
+        _script = script;
         // Screenshots and measurements take fixed 1/60 s frames: frame N is then the same moment as headless.
         _fixedStep = o.Screenshot != null || o.Stats;
         _graphics = new GraphicsDeviceManager(this)
@@ -102,7 +114,6 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         // written); MonoGame only calls once per display frame.
         IsFixedTimeStep = false;
         if (!_fixedStep) _pacer = new FramePacer(Seconds, Thread.Sleep);
-        IsMouseVisible = true;
     }
 
     /// <summary>
@@ -155,9 +166,11 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         _hand = new HandPointer(GraphicsDevice, _art, _drawer.Batch);
         _drawOver = DrawOver;
         StartMarks.Mark("drawers made");
-        NativeEnv.SkipAlsaWithoutCards();
         // Silent voices are timed by the game's own clock, as everything else is.
-        _audio = new DesktopAudio(AudioOutput.Create(_session.Content.SoundsDir, w => _rt.Log.Warning(w), () => _rt.Time));
+        Action<string> warn = w => _rt.Log.Warning(w);
+        Func<double> clock = () => _rt.Time;
+        if (_audioStart == null) NativeEnv.SkipAlsaWithoutCards();
+        _audio = new DesktopAudio(_audioStart?.Take(_session.Content.SoundsDir, warn, clock) ?? AudioOutput.Create(_session.Content.SoundsDir, warn, clock));
         _rt.AudioSink = _audio;
         StartMarks.Mark("audio open");
         _rt.SceneLoaded += OnSceneLoaded;

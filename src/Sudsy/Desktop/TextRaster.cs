@@ -40,6 +40,16 @@ internal static class TextRaster
         }
     }
 
+    /// <summary>
+    /// Finds both typefaces and draws a label in each, so the first scene's text costs its own drawing only, not
+    /// the font look-up and the first use of the text path (about 10 ms on the game's thread). Run on a worker.
+    /// </summary>
+    public static void WarmUp()
+    {
+        foreach (var bold in new[] { true, false })
+            Render("Sudsy 0123", 24f, bold).Dispose();
+    }
+
     /// <summary>Renders one line so that a capital letter is <paramref name="capHeightPx"/> pixels high.</summary>
     public static TextBitmap Render(string text, float capHeightPx, bool bold)
     {

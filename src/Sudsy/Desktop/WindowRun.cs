@@ -12,12 +12,12 @@ internal static class WindowRun
     /// The window, with the session's files being read on a worker meanwhile: SDL starts, then the game is made
     /// here, on the thread it runs on. A session that cannot open is said first, as when nothing opened beside it.
     /// </summary>
-    public static int Run(LaunchOptions options, Task<SessionReading> reading, TextWriter stdout, TextWriter stderr)
+    public static int Run(LaunchOptions options, Task<SessionReading> reading, TextWriter stdout, TextWriter stderr, EarlyWindow? early = null)
     {
         Session? session = null;
         try
         {
-            return RunWindow(options, reading, stdout, stderr, s => session = s);
+            return RunWindow(options, reading, stdout, stderr, early, s => session = s);
         }
         finally
         {
@@ -28,7 +28,8 @@ internal static class WindowRun
         }
     }
 
-    private static int RunWindow(LaunchOptions options, Task<SessionReading> reading, TextWriter stdout, TextWriter stderr, Action<Session> opened)
+    private static int RunWindow(LaunchOptions options, Task<SessionReading> reading, TextWriter stdout, TextWriter stderr, EarlyWindow? early,
+        Action<Session> opened)
     {
         // The session's own problem, if it has one: said before anything about the window or the replay.
         int NotRead()
@@ -52,6 +53,9 @@ internal static class WindowRun
         StartMarks.Mark("window run");
         NativeEnv.QuietWaylandProbe();
         NativeEnv.NoSessionBusLaunch();
+        // Before any worker opens the sound device: it reads the C environment, which is set on this thread only.
+        NativeEnv.SkipAlsaWithoutCards();
+        using var audio = AudioStart.Begin(() => reading.Result.Files?.Content.SoundsDir);
         SudsyWindow? window = null;
         try
         {
@@ -65,7 +69,9 @@ internal static class WindowRun
                 return (session, r.Art);
             }
 
-            window = new SudsyWindow(options, script, stdout, stderr, Open);
+            // Made while the command line was read, or now.
+            window = early?.Take() ?? new SudsyWindow(stdout, stderr);
+            window.Configure(options, script, Open, audio);
             // Full screen is decided before the GL context is made; only a start that cannot ask for it goes ahead.
             if (!options.Fullscreen && FullscreenHint.MayAsk(options)) window.Attach();
             window.Run();

@@ -31,7 +31,10 @@ public abstract class StartUpProgram(ITestOutputHelper output) : IDisposable
 
     // Straight, not under xvfb-run (which has its own say when a program ends within moments): without any display,
     // or with SDL's offscreen one.
-    protected (int Exit, string Err) Direct(bool offscreen, params string[] args)
+    protected (int Exit, string Err) Direct(bool offscreen, params string[] args) => Direct(offscreen, null, args.AsEnumerable());
+
+    /// <summary>The same with DISPLAY naming <paramref name="display"/> (an X server that may not be there).</summary>
+    protected (int Exit, string Err) Direct(bool offscreen, string? display, IEnumerable<string> args)
     {
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -40,6 +43,7 @@ public abstract class StartUpProgram(ITestOutputHelper output) : IDisposable
         foreach (var a in new[] { WindowProgram.Dll }.Concat(args).Concat(["--settings", Settings])) psi.ArgumentList.Add(a);
         foreach (var v in new[] { "DISPLAY", "WAYLAND_DISPLAY", "SDL_VIDEODRIVER" }) psi.Environment.Remove(v);
         if (offscreen) psi.Environment["SDL_VIDEODRIVER"] = "offscreen";
+        if (display != null) psi.Environment["DISPLAY"] = display;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         psi.Environment["XDG_CACHE_HOME"] = Path.Combine(_dir, "cache");
         using var p = Process.Start(psi)!;
