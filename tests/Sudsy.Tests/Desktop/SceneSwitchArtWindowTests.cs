@@ -14,7 +14,7 @@ public sealed class SceneSwitchArtWindowTests(ITestOutputHelper output) : IDispo
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private static string Content
+    internal static string Content
     {
         get
         {
@@ -24,19 +24,23 @@ public sealed class SceneSwitchArtWindowTests(ITestOutputHelper output) : IDispo
         }
     }
 
-    // One run: its stats line on standard output. freeAtOnce false: MonoGame's own timing, to compare.
-    private string Run(string scene, string replay, bool freeAtOnce = true)
+    // One run: its stats line on standard output. freeAtOnce false: MonoGame's own timing, to compare. Each run has
+    // a settings file of its own, so runs side by side never meet the one-game lock; the art cache is shared.
+    internal static string Run(string dir, ITestOutputHelper output, string scene, string replay, bool freeAtOnce = true)
     {
-        var file = Path.Combine(_dir, $"{Guid.NewGuid():N}.replay");
+        var name = Guid.NewGuid().ToString("N");
+        var file = Path.Combine(dir, name + ".replay");
         File.WriteAllText(file, replay);
-        var (exit, stdout, err) = WindowProgram.RunUnderXvfbWithOutput(_dir, [],
-            ["--content", Content, "--scene", scene, "--input", file, "--stats", "--settings", Path.Combine(_dir, "s.json")],
+        var (exit, stdout, err) = WindowProgram.RunUnderXvfbWithOutput(dir, [],
+            ["--content", Content, "--scene", scene, "--input", file, "--stats", "--settings", Path.Combine(dir, name + ".json")],
             psi => { if (!freeAtOnce) psi.Environment["SUDSY_FREE_AT_ONCE"] = "0"; }, seconds: 180, dll: WindowProgram.PlainDll);
-        output.WriteLine(err);
+        lock (output) output.WriteLine(err);
         Skip.If(exit == 4, "skipped: no display under xvfb-run here");
         Assert.True(exit == 0, $"exit {exit}: {err}");
         return stdout;
     }
+
+    private string Run(string scene, string replay) => Run(_dir, output, scene, replay);
 
     private static int PeakMb(string stats) =>
         int.Parse(Regex.Match(stats, @"peak memory (\d+) MB").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
@@ -48,39 +52,12 @@ public sealed class SceneSwitchArtWindowTests(ITestOutputHelper output) : IDispo
         const string switchTo = "wait 30\nload washroomscene\nexpect scene washroomscene\nwait 5\n";
         // Once unmeasured, so every run after finds both rooms' art on disk.
         Run("bedroom", switchTo);
-        var bedroom = PeakMb(Run("bedroom", "wait 35\n"));
-        var washroom = PeakMb(Run("washroomscene", "wait 5\n"));
-        var both = PeakMb(Run("bedroom", switchTo));
+        // The measured runs side by side: each peak is its own process's.
+        var runs = new[] { ("bedroom", "wait 35\n"), ("washroomscene", "wait 5\n"), ("bedroom", switchTo) }
+            .Select(r => Task.Run(() => PeakMb(Run(r.Item1, r.Item2)))).ToArray();
+        var (bedroom, washroom, both) = (runs[0].GetAwaiter().GetResult(), runs[1].GetAwaiter().GetResult(), runs[2].GetAwaiter().GetResult());
         // Both rooms' textures at once (the bedroom's let go only after the washroom's were made, or freed two
         // frames late) came to some 30 MB over the larger room alone.
         Assert.True(both <= Math.Max(bedroom, washroom) + 16, $"the switch peaked at {both} MB; the bedroom alone {bedroom}, the washroom {washroom}");
-    }
-
-    [SkippableFact]
-    public void Freeing_the_old_scene_s_textures_at_once_changes_nothing_drawn()
-    {
-        Skip.If(WindowProgram.OnPath("xvfb-run") == null, "skipped: needs xvfb-run");
-        // Screenshots on the very frame after the switch (where a binding left wrong would draw a freed texture)
-        // and a little later, with the storage freed at once and with MonoGame's own timing.
-        string Shots(bool freeAtOnce)
-        {
-            var tag = freeAtOnce ? "now" : "later";
-            Run("bedroom", $"""
-                wait 30
-                load kitchenscene
-                screenshot {Path.Combine(_dir, tag + "-0.png")}
-                wait 12
-                screenshot {Path.Combine(_dir, tag + "-1.png")}
-                load bedroom
-                wait 3
-                screenshot {Path.Combine(_dir, tag + "-2.png")}
-                """, freeAtOnce);
-            return tag;
-        }
-        var now = Shots(true);
-        var later = Shots(false);
-        for (var i = 0; i < 3; i++)
-            Assert.True(File.ReadAllBytes(Path.Combine(_dir, $"{now}-{i}.png")).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(_dir, $"{later}-{i}.png"))),
-                $"screenshot {i} differs");
     }
 }
