@@ -73,15 +73,7 @@ public sealed class GameRun : IDisposable
 /// <summary>Where the repository's replay scripts are.</summary>
 public static class Repo
 {
-    public static string Root
-    {
-        get
-        {
-            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-                if (File.Exists(Path.Combine(d.FullName, "Sudsy.slnx"))) return d.FullName;
-            throw new InvalidOperationException("repository root not found");
-        }
-    }
+    public static string Root => Checkout.Root;
 
     public static string Replays => Path.Combine(Root, "tests", "replays");
 }

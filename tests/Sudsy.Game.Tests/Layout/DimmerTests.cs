@@ -41,9 +41,7 @@ public class DimmerTests
 
     private static List<(string File, JsonElement O)> All()
     {
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (!File.Exists(Path.Combine(root.FullName, "Sudsy.slnx"))) root = root.Parent!;
-        var content = Path.Combine(root.FullName, "content");
+        var content = Path.Combine(Checkout.Root, "content");
         var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
         var found = new List<(string, JsonElement)>();
         foreach (var dir in new[] { "scenes", "prefabs" })

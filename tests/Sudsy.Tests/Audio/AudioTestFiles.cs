@@ -4,7 +4,7 @@ namespace Sudsy.Tests.Audio;
 
 internal static class AudioTestFiles
 {
-    public static readonly string RepoRoot = FindRepoRoot();
+    public static readonly string RepoRoot = Checkout.Root;
     public static readonly string SoundsDir = Path.Combine(RepoRoot, "content", "sounds");
 
     /// <summary>The probe is built beside this test assembly: same configuration, same framework.</summary>
@@ -32,15 +32,5 @@ internal static class AudioTestFiles
         foreach (var x in s)
             sum += x * x;
         return 10 * Math.Log10(sum / Math.Max(s.Length, 1) + 1e-24);
-    }
-
-    private static string FindRepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "Sudsy.slnx")))
-                return d.FullName;
-        }
-        throw new InvalidOperationException("Sudsy.slnx not found above " + AppContext.BaseDirectory);
     }
 }

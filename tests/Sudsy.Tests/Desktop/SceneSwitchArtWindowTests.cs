@@ -14,15 +14,7 @@ public sealed class SceneSwitchArtWindowTests(ITestOutputHelper output) : IDispo
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    internal static string Content
-    {
-        get
-        {
-            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-                if (File.Exists(Path.Combine(d.FullName, "Sudsy.slnx"))) return Path.Combine(d.FullName, "content");
-            throw new InvalidOperationException("repository root not found");
-        }
-    }
+    internal static string Content => Path.Combine(Checkout.Root, "content");
 
     // One run: its stats line on standard output. freeAtOnce false: MonoGame's own timing, to compare. Each run has
     // a settings file of its own, so runs side by side never meet the one-game lock; the art cache is shared.

@@ -24,15 +24,7 @@ public class TargetArtTests
         ["washroom"] = "washroomscene", ["bedroom"] = "bedroom", ["pool"] = "poolscene",
     };
 
-    private static string Root
-    {
-        get
-        {
-            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-                if (File.Exists(Path.Combine(d.FullName, "Sudsy.slnx"))) return d.FullName;
-            throw new InvalidOperationException("repository root not found");
-        }
-    }
+    private static string Root => Checkout.Root;
 
     /// <summary>Every placement the rooms' tables hold (found in them, not copied here) that puts something in view in its place.</summary>
     public static TheoryData<string, string, int> Drawn()

@@ -20,10 +20,7 @@ internal static class WindowProgram
         get
         {
             var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-            for (var d = here; d != null; d = d.Parent)
-                if (File.Exists(Path.Combine(d.FullName, "Sudsy.slnx")))
-                    return Path.Combine(d.FullName, "src", "Sudsy", "bin", here.Parent!.Name, here.Name, "sudsy.dll");
-            throw new InvalidOperationException("repository root not found");
+            return Path.Combine(Checkout.Root, "src", "Sudsy", "bin", here.Parent!.Name, here.Name, "sudsy.dll");
         }
     }
 
