@@ -147,10 +147,12 @@ done
 m() { cat "$@" 2>/dev/null | field "$field_label" "$field_unit" | median; }
 pick() { field_label="$1"; field_unit="$2"; shift 2; m "$@"; }
 b_first=$(pick "first frame drawn" ms "$work"/bare.*)
+# What every summary says first: the kind of run and the load the runs met.
+heading() { echo "measure: $kind$1, median of $runs runs in alternating pairs (load average at each run's start: ${loads[*]}, median $(printf '%s\n' "${loads[@]}" | median))"; }
 if [ "$startup" = 1 ]; then
   warm=$(pick "first frame drawn" ms "$work"/warm.*)
   cold=$(pick "first frame drawn" ms "$work"/cold.*)
-  echo "measure: $kind, start-up, median of $runs runs in alternating pairs (load average at each run's start: ${loads[*]}, median $(printf '%s\n' "${loads[@]}" | median))"
+  heading ", start-up"
   printf '  %-46s %9s ms\n' "bare window, first frame" "$b_first"
   printf '  %-46s %9s ms  (%s of the bare window)\n' "first frame, warm art cache" "$warm" "$(ratio "$warm" "$b_first")"
   printf '  %-46s %9s ms  (%s)\n' "first frame, empty art cache" "$cold" "$(ratio "$cold" "$b_first")"
@@ -165,7 +167,7 @@ if [ "$tour" = 1 ]; then
   b_peak=$(pick "peak memory" MB "$work"/bare.*)
   tour_peak=$(pick "peak memory" MB "$work"/tour.*)
   main_peak=$(pick "peak memory" MB "$work"/scene.mainpage.*)
-  echo "measure: $kind, memory, median of $runs runs in alternating pairs (load average at each run's start: ${loads[*]})"
+  heading ", memory"
   printf '  %-46s %9s MB\n' "bare window, peak" "$b_peak"
   printf '  %-46s %9s MB  (%s of the bare window)\n' "main page, peak" "$main_peak" "$(ratio "$main_peak" "$b_peak")"
   printf '  %-46s %9s MB  (%s)\n' "peak memory over the tour" "$tour_peak" "$(ratio "$tour_peak" "$b_peak")"
@@ -178,9 +180,8 @@ fi
 b_frame=$(pick "whole frame" ms "$work"/bare.*)
 b_cpu=$(pick "cpu" "ms/frame" "$work"/bare.*)
 b_peak=$(pick "peak memory" MB "$work"/bare.*)
-loadavg=$(printf '%s\n' "${loads[@]}" | median)
 
-echo "measure: $kind, median of $runs runs in alternating pairs (load average at each run's start: ${loads[*]}, median $loadavg)"
+heading ""
 printf '  %-22s %9s %9s %7s   %9s %9s %7s   %8s %7s\n' "scene ($frames frames)" "frame ms" "bare" "ratio" "cpu ms" "bare" "ratio" "peak MB" "ratio"
 row() {
   local name="$1"; shift
