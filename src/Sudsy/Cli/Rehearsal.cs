@@ -26,6 +26,7 @@ internal static class Rehearsal
         var settings = new MemorySettings();
         foreach (var (k, v) in files.Layered.Snapshot()) settings.SetInt(k, v);
         var root = files.Content.Root;
+        var clips = files.Clips;
         var options = files.Options;
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         // A thread of its own: what the game keeps per thread goes with it, never left on a pool thread.
@@ -33,7 +34,7 @@ internal static class Rehearsal
         {
             try
             {
-                Play(root, settings, options, scene);
+                Play(root, clips, settings, options, scene);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -48,25 +49,12 @@ internal static class Rehearsal
     }
 
     /// <summary>Plays <see cref="Frames"/> frames of the scene in a game of its own, on this thread; returns that game.</summary>
-    internal static Runtime Play(string contentRoot, ISettings settings, LaunchOptions options, string scene)
+    internal static Runtime Play(string contentRoot, ClipLibrary clips, ISettings settings, LaunchOptions options, string scene)
     {
         var log = new Log();
-        Game.shell.Texts.Language = Game.shell.Texts.FromEnvironment(Environment.GetEnvironmentVariable, SystemLanguage.Name());
-        // A catalog of its own: the real game's is read on its own thread.
-        var content = SudsyGame.OpenContent(contentRoot);
-        var rt = SudsyGame.CreateRuntime(new GameOptions
-        {
-            ContentRoot = content.Root,
-            Content = content,
-            Clips = content.LoadClips(log),
-            Settings = settings,
-            Log = log,
-            Seed = options.Seed,
-            GateSeed = options.GateSeed,
-            Platform = new DesktopPlatform(log) { OpenedInstead = new List<string>() },
-            Ads = Session.AdsFor(options) with { RealTime = false },
-        });
-        rt.Input.TapToCarry = options.TapToCarry;
+        // A catalog of its own: the real game's is read on its own thread. The clips' lengths are only read.
+        var rt = Session.MakeRuntime(options, SudsyGame.OpenContent(contentRoot), clips, settings, log,
+            new DesktopPlatform(log) { OpenedInstead = new List<string>() }, Session.AdsFor(options) with { RealTime = false });
         rt.LoadSceneNow(scene);
         new HeadlessHost(rt).RunFrames(Frames);
         return rt;

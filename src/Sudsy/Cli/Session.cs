@@ -39,24 +39,32 @@ internal sealed class Session : IDisposable
     /// </summary>
     public static Session Build(SessionFiles files, IPlatform? platform = null)
     {
-        var options = files.Options;
         var log = files.Log;
+        var runtime = MakeRuntime(files.Options, files.Content, files.Clips, files.Layered, log,
+            platform ?? new DesktopPlatform(log) { OpenedInstead = files.Options.Headless ? new List<string>() : null }, AdsFor(files.Options));
+        StartMarks.Mark("runtime made");
+        return new Session(files, runtime);
+    }
+
+    /// <summary>A game as the options ask, made on this thread (its language and state belong to it).</summary>
+    internal static Runtime MakeRuntime(LaunchOptions options, ContentCatalog content, ClipLibrary clips, ISettings settings, Log log,
+        IPlatform platform, AdOptions ads)
+    {
         Game.shell.Texts.Language = Game.shell.Texts.FromEnvironment(Environment.GetEnvironmentVariable, SystemLanguage.Name());
         var runtime = SudsyGame.CreateRuntime(new GameOptions
         {
-            ContentRoot = files.Content.Root,
-            Content = files.Content,
-            Clips = files.Clips,
-            Settings = files.Layered,
+            ContentRoot = content.Root,
+            Content = content,
+            Clips = clips,
+            Settings = settings,
             Log = log,
             Seed = options.Seed,
             GateSeed = options.GateSeed,
-            Platform = platform ?? new DesktopPlatform(log) { OpenedInstead = options.Headless ? new List<string>() : null },
-            Ads = AdsFor(options),
+            Platform = platform,
+            Ads = ads,
         });
         runtime.Input.TapToCarry = options.TapToCarry;
-        StartMarks.Mark("runtime made");
-        return new Session(files, runtime);
+        return runtime;
     }
 
     /// <summary>

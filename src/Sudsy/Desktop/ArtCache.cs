@@ -353,13 +353,7 @@ public sealed class ArtCache : IDisposable
     {
         lock (_contentKeys)
             if (_contentKeys.TryGetValue(art, out var known)) return known;
-        string? key = null;
-        var path = _resolve(art);
-        try
-        {
-            if (path != null) key = RasterDiskCache.ContentKey(Sudsy.Engine.FileKind.ReadBytes(path, Sudsy.Engine.Content.SvgSafety.MaxBytes));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        var key = RasterDiskCache.ContentKeyOfFile(_resolve(art));
         lock (_contentKeys) _contentKeys[art] = key;
         return key;
     }

@@ -19,7 +19,7 @@ internal sealed class ArtReadAhead : IDisposable
     {
         _reading = Task.Run(() => Parallel.ForEach(keys, k =>
         {
-            if (Volatile.Read(ref _disposed) != 0 || ContentKey(resolve(k.Art)) is not { } key) return;
+            if (Volatile.Read(ref _disposed) != 0 || RasterDiskCache.ContentKeyOfFile(resolve(k.Art)) is not { } key) return;
             if (disk.TryLoad(key, k.W, k.H) is not { } pixels) return;
             if (!_read.TryAdd(k, pixels)) pixels.Return();
         }));
@@ -47,20 +47,6 @@ internal sealed class ArtReadAhead : IDisposable
         if (!_read.TryRemove(key, out var p)) return null;
         Interlocked.Increment(ref _taken);
         return p;
-    }
-
-    // The same name the art cache gives the file's content; null when it cannot be read.
-    private static string? ContentKey(string? path)
-    {
-        if (path == null) return null;
-        try
-        {
-            return RasterDiskCache.ContentKey(Sudsy.Engine.FileKind.ReadBytes(path, Sudsy.Engine.Content.SvgSafety.MaxBytes));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
     }
 
     /// <summary>Gives back what was read and not taken (after the reading ends).</summary>

@@ -15,13 +15,8 @@ internal static class IconArt
     /// <summary>The icon as straight-alpha RGBA pixels (from the cache, else drawn and kept there), or why not.</summary>
     public static (SKBitmap? Bitmap, string? Problem) Draw(string svgPath, RasterDiskCache? disk)
     {
-        string? key = null;
-        try
-        {
-            // Straight alpha, unlike the art's entries: a name of its own, so neither is ever read as the other.
-            key = RasterDiskCache.ContentKey(Sudsy.Engine.FileKind.ReadBytes(svgPath, Sudsy.Engine.Content.SvgSafety.MaxBytes)) + "icon";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        // Straight alpha, unlike the art's entries: a name of its own, so neither is ever read as the other.
+        var key = RasterDiskCache.ContentKeyOfFile(svgPath) is { } k ? k + "icon" : null;
         if (key != null && disk?.TryLoad(key, Side, Side) is { } kept)
         {
             try

@@ -56,16 +56,20 @@ internal static class NativeEnv
         Set("DBUS_SESSION_BUS_ADDRESS", NoBus);
     }
 
+    private static int _arenasLimited;
+
     /// <summary>The session bus named when there is none: a socket path that cannot exist.</summary>
     public const string NoBus = "unix:path=/dev/null/no-session-bus";
 
     /// <summary>
     /// Art is rasterised on pool threads, and glibc gives each thread that allocates its own malloc arena; freed
     /// bitmap memory then stays spread over many arenas and the resident size creeps up with every scene load.
-    /// Two arenas keep it flat at no measurable cost. Must run before those threads start.
+    /// Two arenas keep it flat at no measurable cost. Must run before those threads start; once is enough (a window
+    /// that starts early asks before the command line is read, and the window's session asks again).
     /// </summary>
     public static void LimitMallocArenas()
     {
+        if (Interlocked.Exchange(ref _arenasLimited, 1) != 0) return;
         if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("MALLOC_ARENA_MAX") != null) return;
         foreach (var lib in new[] { "libc.so.6", "libc" })
         {

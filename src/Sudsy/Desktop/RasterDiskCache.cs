@@ -51,6 +51,20 @@ internal sealed class RasterDiskCache
     /// <summary>A name for the SVG's content: the same text always gives the same key, an edited file another.</summary>
     public static string ContentKey(ReadOnlySpan<byte> svg) => Convert.ToHexStringLower(XxHash128.Hash(svg, Version));
 
+    /// <summary>The key of an SVG file's content as read now; null when there is no file or it cannot be read.</summary>
+    public static string? ContentKeyOfFile(string? path)
+    {
+        if (path == null) return null;
+        try
+        {
+            return ContentKey(Sudsy.Engine.FileKind.ReadBytes(path, Sudsy.Engine.Content.SvgSafety.MaxBytes));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     private static ulong KeyHash(string key) => XxHash3.HashToUInt64(System.Text.Encoding.UTF8.GetBytes(key));
 
     private string PathOf(string key, int w, int h) => Path.Combine(_dir, $"{key}-{w}x{h}.raw");

@@ -94,7 +94,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
     /// there (it may wait for files still being read, and throws when the session cannot open). Once, before
     /// <see cref="Microsoft.Xna.Framework.Game.Run()"/>.
     /// </summary>
-    public void Configure(LaunchOptions o, ReplayScript? script, Func<(Session Session, ArtReadAhead? Art)> open, AudioStart? audio = null)
+    public void Configure(LaunchOptions o, ReplayScript? script, Func<(Session Session, ArtReadAhead? Art)> open, AudioStart audio)
     {
         _open = open;
         _audioStart = audio;
@@ -169,8 +169,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         // Silent voices are timed by the game's own clock, as everything else is.
         Action<string> warn = w => _rt.Log.Warning(w);
         Func<double> clock = () => _rt.Time;
-        if (_audioStart == null) NativeEnv.SkipAlsaWithoutCards();
-        _audio = new DesktopAudio(_audioStart?.Take(_session.Content.SoundsDir, warn, clock) ?? AudioOutput.Create(_session.Content.SoundsDir, warn, clock));
+        _audio = new DesktopAudio(_audioStart!.Take(_session.Content.SoundsDir, warn, clock));
         _rt.AudioSink = _audio;
         StartMarks.Mark("audio open");
         _rt.SceneLoaded += OnSceneLoaded;

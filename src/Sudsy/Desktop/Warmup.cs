@@ -25,25 +25,14 @@ internal static class Warmup
         if (!CacheHasArt()) Begin();
     }
 
-    private static Task? _text;
-
     /// <summary>
-    /// After the first frame: text drawing is warmed for the first label a scene shows; the SVG library is warmed
-    /// only when the cache looks empty (art will be drawn soon), else it loads with the first art that is not kept.
-    /// SUDSY_SVG_WARMUP=1 warms it regardless, to compare.
+    /// After the first frame: the SVG library is warmed only when the cache looks empty (art will be drawn soon),
+    /// else it loads with the first art that is not kept. SUDSY_SVG_WARMUP=1 warms it regardless, to compare. (Text
+    /// drawing is warmed as the window opens.)
     /// </summary>
     public static void AfterFirstFrame()
     {
-        if (Environment.GetEnvironmentVariable("SUDSY_SVG_WARMUP") == "1" || !CacheHasArt())
-        {
-            Begin();
-            return;
-        }
-        _text ??= Task.Run(() =>
-        {
-            try { TextRaster.Render("0", 8, bold: true).Dispose(); }
-            catch (Exception) { /* only a head start */ }
-        });
+        if (Environment.GetEnvironmentVariable("SUDSY_SVG_WARMUP") == "1" || !CacheHasArt()) Begin();
     }
 
     private static bool CacheHasArt()
@@ -66,7 +55,6 @@ internal static class Warmup
             // The same path real art takes, so the switches that keep art from fetching anything are set first.
             using var art = SvgRaster.FromText(Sample, out _);
             if (art != null) SvgRaster.Rasterise(art, 8, 8).Dispose();
-            TextRaster.Render("0", 8, bold: true).Dispose();
         }
         catch (Exception)
         {

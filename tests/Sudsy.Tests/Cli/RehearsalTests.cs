@@ -36,7 +36,7 @@ public sealed class RehearsalTests : IDisposable
         {
             try
             {
-                var rt = Rehearsal.Play(files.Content.Root, copy, files.Options, "privacyscene");
+                var rt = Rehearsal.Play(files.Content.Root, files.Clips, copy, files.Options, "privacyscene");
                 played = (rt.SceneName, rt.Log.Lines);
             }
             catch (Exception e)
