@@ -40,8 +40,8 @@ internal sealed class FrameDamage
     /// <summary>A piece of the window to draw again, in window pixels.</summary>
     public XRect Piece(int i) => _pieces[i];
 
-    /// <summary>Whether the back buffer is known to hold the last frame shown.</summary>
-    public bool Holds => _holds;
+    /// <summary>The pixels the pieces of the last <see cref="Compare"/> cover.</summary>
+    public long Area { get; private set; }
 
     /// <summary>
     /// True when the frame may be drawn in pieces (<see cref="Count"/> of them; none: nothing changed); false when it
@@ -50,6 +50,7 @@ internal sealed class FrameDamage
     public bool Compare(QuadList frame, XColor clear, int width, int height)
     {
         Count = 0;
+        Area = 0;
         if (!_holds || width != _width || height != _height || clear != _clear) return false;
         var window = new XRect(0, 0, width, height);
         var n = frame.Count;
@@ -64,9 +65,8 @@ internal sealed class FrameDamage
             if (_redrawn(frame.Texture(i))) Add(Bounds(frame, i, window));
         for (var i = n - tail; i < n; i++)
             if (_redrawn(frame.Texture(i))) Add(Bounds(frame, i, window));
-        long area = 0;
-        for (var i = 0; i < Count; i++) area += (long)_pieces[i].Width * _pieces[i].Height;
-        return area <= WholeShare * width * height;
+        for (var i = 0; i < Count; i++) Area += AreaOf(_pieces[i]);
+        return Area <= WholeShare * width * height;
     }
 
     /// <summary>The frame is in the back buffer now: the next one is compared with it.</summary>
@@ -127,7 +127,7 @@ internal sealed class FrameDamage
             var growth = long.MaxValue;
             for (var j = 0; j < Count; j++)
             {
-                var g = Area(XRect.Union(box, _pieces[j])) - Area(_pieces[j]);
+                var g = AreaOf(XRect.Union(box, _pieces[j])) - AreaOf(_pieces[j]);
                 if (g < growth) (best, growth) = (j, g);
             }
             box = XRect.Union(box, _pieces[best]);
@@ -136,7 +136,7 @@ internal sealed class FrameDamage
         _pieces[Count++] = box;
     }
 
-    private static long Area(XRect r) => (long)r.Width * r.Height;
+    private static long AreaOf(XRect r) => (long)r.Width * r.Height;
 
     private static bool Near(XRect a, XRect b) =>
         a.Left - Gap < b.Right && b.Left - Gap < a.Right && a.Top - Gap < b.Bottom && b.Top - Gap < a.Bottom;

@@ -297,9 +297,9 @@ internal sealed unsafe class GlQuads : IDisposable
         else gl.Disable(cap);
     }
 
-    /// <summary>MonoGame's own GL name of the texture.</summary>
+    /// <summary>MonoGame's own GL name of the texture (read without reflection, so a draw allocates nothing).</summary>
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "glTexture")]
-    private static extern ref int GlName(Texture texture);
+    internal static extern ref int GlName(Texture texture);
 
     /// <summary>Whether this MonoGame still keeps a texture's GL name where we read it (a newer one might not).</summary>
     public static bool CanName(Texture texture)

@@ -52,9 +52,6 @@ internal sealed class KeptBackBuffer : IDisposable
         _read = Find();
     }
 
-    /// <summary>Whether this GL lets the window be read back at all (where it cannot, every frame is drawn whole).</summary>
-    public bool Available => _read != null;
-
     /// <summary>
     /// Before anything of a frame is drawn into the window: whether the back buffer holds the last frame drawn into
     /// it (at this size).
@@ -95,9 +92,6 @@ internal sealed class KeptBackBuffer : IDisposable
         batch.Add(batch.White, new Vector2(0, y), new Vector2(1, y), new Vector2(0, height), new Vector2(1, height), new XColor(0, 0, 0, _mark));
         batch.Flush();
     }
-
-    /// <summary>The back buffer was drawn into in some other way: the next frame finds no mark.</summary>
-    public void Forget() => _mark = -1;
 
     private static ReadPixels? Find()
     {

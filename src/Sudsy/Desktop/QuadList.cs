@@ -40,13 +40,7 @@ internal sealed class QuadList
     public void Add(Texture2D texture, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
         in VertexPositionColorTexture bl, in VertexPositionColorTexture br, byte flags, XRect clip)
     {
-        if (Count == _textures.Length)
-        {
-            Array.Resize(ref _textures, Count * 2);
-            Array.Resize(ref _flags, Count * 2);
-            Array.Resize(ref _clips, Count * 2);
-            Array.Resize(ref _vertices, Count * 8);
-        }
+        if (Count == _textures.Length) Grow(Count * 2);
         var v = Count * 4;
         _vertices[v] = tl;
         _vertices[v + 1] = tr;
@@ -84,14 +78,22 @@ internal sealed class QuadList
         return a.SequenceEqual(b);
     }
 
-    /// <summary>Makes this list the first <paramref name="n"/> quads of another.</summary>
+    /// <summary>Makes this list the first <paramref name="n"/> quads of another (every frame: copied whole, not quad by quad).</summary>
     public void CopyFrom(QuadList from, int n)
     {
-        Count = 0;
-        for (var i = 0; i < n; i++)
-        {
-            var v = i * 4;
-            Add(from._textures[i], from._vertices[v], from._vertices[v + 1], from._vertices[v + 2], from._vertices[v + 3], from._flags[i], from._clips[i]);
-        }
+        if (n > _textures.Length) Grow(Math.Max(n, _textures.Length * 2));
+        Array.Copy(from._textures, _textures, n);
+        Array.Copy(from._flags, _flags, n);
+        Array.Copy(from._clips, _clips, n);
+        Array.Copy(from._vertices, _vertices, n * 4);
+        Count = n;
+    }
+
+    private void Grow(int quads)
+    {
+        Array.Resize(ref _textures, quads);
+        Array.Resize(ref _flags, quads);
+        Array.Resize(ref _clips, quads);
+        Array.Resize(ref _vertices, quads * 4);
     }
 }

@@ -25,10 +25,8 @@ internal sealed class Redraws
             Unchanged++;
             return;
         }
-        long area = 0;
-        for (var i = 0; i < damage.Count; i++) area += (long)damage.Piece(i).Width * damage.Piece(i).Height;
         InPieces++;
-        _share += area / ((double)width * height);
+        _share += damage.Area / ((double)width * height);
     }
 
     /// <summary>One line of figures.</summary>

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Sudsy.Desktop;
@@ -11,10 +10,6 @@ namespace Sudsy.Desktop;
 /// </summary>
 internal static unsafe class TextureRelease
 {
-    // MonoGame's GL name for the texture; read without reflection, so a drop allocates nothing.
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "glTexture")]
-    private static extern ref int GlName(Texture texture);
-
     private static bool _looked;
     private static Gl? _gl;
 
@@ -24,9 +19,9 @@ internal static unsafe class TextureRelease
     /// </summary>
     public static bool Free(Texture2D texture)
     {
-        if (texture.IsDisposed || !Ready()) return false;
-        var name = GlName(texture);
-        if (name <= 0) return false;
+        // A MonoGame without that name (another version, another back end) keeps its own timing.
+        if (texture.IsDisposed || !Ready() || !GlQuads.CanName(texture)) return false;
+        var name = GlQuads.GlName(texture);
         int bound;
         _gl!.GetIntegerv(Gl.TextureBinding2D, &bound);
         _gl.BindTexture(Gl.Texture2D, (uint)name);
@@ -35,15 +30,11 @@ internal static unsafe class TextureRelease
         return true;
     }
 
-    // A MonoGame without that field (another version, another back end) keeps its own timing.
-    private static bool HasName() =>
-        typeof(Texture).GetField("glTexture", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)?.FieldType == typeof(int);
-
     private static bool Ready()
     {
         if (_looked) return _gl != null;
         _looked = true;
-        if (Environment.GetEnvironmentVariable("SUDSY_FREE_AT_ONCE") == "0" || !HasName()) return false;
+        if (Environment.GetEnvironmentVariable("SUDSY_FREE_AT_ONCE") == "0") return false;
         _gl = Gl.Load(out _);
         return _gl != null;
     }
