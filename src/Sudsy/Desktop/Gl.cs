@@ -230,12 +230,22 @@ internal sealed unsafe class Gl
         return missing == null ? gl : null;
     }
 
+    /// <summary>One entry point of the current context by name, outside the set above; zero when there is none.</summary>
+    public static IntPtr Proc(string name) =>
+        Sdl.TryLoadSdl(out var lib) && NativeLibrary.TryGetExport(lib, "SDL_GL_GetProcAddress", out var get)
+            ? Find((delegate* unmanaged<byte*, IntPtr>)get, name)
+            : IntPtr.Zero;
+
     private static IntPtr Need(delegate* unmanaged<byte*, IntPtr> get, string name, ref string? missing)
     {
-        var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
-        IntPtr f;
-        fixed (byte* p = bytes) f = get(p);
+        var f = Find(get, name);
         if (f == IntPtr.Zero) missing ??= name;
         return f;
+    }
+
+    private static IntPtr Find(delegate* unmanaged<byte*, IntPtr> get, string name)
+    {
+        var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+        fixed (byte* p = bytes) return get(p);
     }
 }

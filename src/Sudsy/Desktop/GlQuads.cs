@@ -72,9 +72,6 @@ internal sealed unsafe class GlQuads : IDisposable
     private readonly Gl _gl;
     private readonly Program _tinted, _plain;
     private readonly uint _vao, _vbo, _ibo, _linear, _nearest;
-    private readonly int* _ints = (int*)NativeMemory.Alloc(16, sizeof(int));
-    private readonly byte* _bools = (byte*)NativeMemory.Alloc(4);
-    private readonly float* _floats = (float*)NativeMemory.Alloc(4, sizeof(float));
     private bool _disposed;
 
     private GlQuads(Gl gl, Program tinted, Program plain, uint vao, uint vbo, uint ibo, uint linear, uint nearest)
@@ -182,7 +179,10 @@ internal sealed unsafe class GlQuads : IDisposable
         XRect scissor, int width, int height, bool intoTarget)
     {
         var gl = _gl;
-        var s = _ints;
+        // What is read to be put back lives on the stack: nothing to free, nothing allocated a draw.
+        int* s = stackalloc int[16];
+        byte* mask = stackalloc byte[4];
+        float* colour = stackalloc float[4];
         // What MonoGame (or the driver) has bound, to put back.
         gl.GetIntegerv(Gl.CurrentProgram, s);
         gl.GetIntegerv(Gl.VertexArrayBinding, s + 1);
@@ -198,8 +198,8 @@ internal sealed unsafe class GlQuads : IDisposable
         gl.GetIntegerv(Gl.BlendDstAlpha, s + 13);
         gl.GetIntegerv(Gl.BlendEquationRgb, s + 14);
         gl.GetIntegerv(Gl.BlendEquationAlpha, s + 15);
-        gl.GetBooleanv(Gl.ColorWritemask, _bools);
-        gl.GetFloatv(Gl.BlendColor, _floats);
+        gl.GetBooleanv(Gl.ColorWritemask, mask);
+        gl.GetFloatv(Gl.BlendColor, colour);
         var blendOn = gl.IsEnabled(Gl.Blend);
         var scissorOn = gl.IsEnabled(Gl.ScissorTest);
         var cullOn = gl.IsEnabled(Gl.CullFace);
@@ -237,8 +237,8 @@ internal sealed unsafe class GlQuads : IDisposable
         gl.Scissor(s[6], s[7], s[8], s[9]);
         gl.BlendFuncSeparate((uint)s[10], (uint)s[11], (uint)s[12], (uint)s[13]);
         gl.BlendEquationSeparate((uint)s[14], (uint)s[15]);
-        gl.ColorMask(_bools[0], _bools[1], _bools[2], _bools[3]);
-        gl.BlendColorSet(_floats[0], _floats[1], _floats[2], _floats[3]);
+        gl.ColorMask(mask[0], mask[1], mask[2], mask[3]);
+        gl.BlendColorSet(colour[0], colour[1], colour[2], colour[3]);
         Set(gl, Gl.Blend, blendOn != 0);
         Set(gl, Gl.ScissorTest, scissorOn != 0);
         Set(gl, Gl.CullFace, cullOn != 0);
@@ -380,8 +380,5 @@ internal sealed unsafe class GlQuads : IDisposable
         gl.DeleteBuffers(1, &ibo);
         gl.DeleteSamplers(1, &linear);
         gl.DeleteSamplers(1, &nearest);
-        NativeMemory.Free(_ints);
-        NativeMemory.Free(_bools);
-        NativeMemory.Free(_floats);
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 using XColor = Microsoft.Xna.Framework.Color;
 using XRect = Microsoft.Xna.Framework.Rectangle;
@@ -13,19 +12,12 @@ namespace Sudsy.Desktop;
 /// alpha of the window's bottom-left pixel (the window is opaque: its alpha is never shown), a value that changes each
 /// frame; the next frame reads it back before drawing. Only the very buffer the last frame was drawn into has it.
 /// </summary>
-internal sealed class KeptBackBuffer : IDisposable
+internal sealed unsafe class KeptBackBuffer : IDisposable
 {
-    private const uint GlRgba = 0x1908, GlUnsignedByte = 0x1401;
     private const int Marks = 16;
 
     /// <summary>Frames in a row without the mark before it is no longer looked for (until the window's size changes).</summary>
     public const int Tries = 60;
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate void ReadPixels(int x, int y, int width, int height, uint format, uint type, IntPtr pixels);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate IntPtr GetProcAddress([MarshalAs(UnmanagedType.LPStr)] string name);
 
     /// <summary>Writes alpha only, as it is: the colour of the pixel stays what the frame made it.</summary>
     private readonly BlendState _alphaOnly = new()
@@ -39,8 +31,8 @@ internal sealed class KeptBackBuffer : IDisposable
     };
 
     private readonly GraphicsDevice _device;
-    private readonly ReadPixels? _read;
-    private readonly IntPtr _pixel = Marshal.AllocHGlobal(4);
+    // glReadPixels, looked up alone: a GL without what the quad drawing needs may still read back.
+    private readonly delegate* unmanaged<int, int, int, int, uint, uint, void*, void> _read;
     private int _mark = -1;
     private int _count;
     private int _width, _height;
@@ -49,7 +41,7 @@ internal sealed class KeptBackBuffer : IDisposable
     public KeptBackBuffer(GraphicsDevice device)
     {
         _device = device;
-        _read = Find();
+        _read = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)Gl.Proc("glReadPixels");
     }
 
     /// <summary>
@@ -65,10 +57,10 @@ internal sealed class KeptBackBuffer : IDisposable
             return false;
         }
         if (_read == null || _mark < 0 || _missed >= Tries) return false;
-        Marshal.WriteInt32(_pixel, 0);
+        uint pixel = 0;
         // The bottom-left pixel (GL's first): inside the back buffer whatever size the window has just taken.
-        _read(0, 0, 1, 1, GlRgba, GlUnsignedByte, _pixel);
-        var holds = Marshal.ReadByte(_pixel, 3) == _mark;
+        _read(0, 0, 1, 1, Gl.Rgba, Gl.UnsignedByte, &pixel);
+        var holds = (pixel >> 24) == _mark;
         // A driver that hands over another buffer every frame is not asked forever: reading back costs a GPU its lead.
         _missed = holds ? 0 : _missed + 1;
         return holds;
@@ -93,16 +85,5 @@ internal sealed class KeptBackBuffer : IDisposable
         batch.Flush();
     }
 
-    private static ReadPixels? Find()
-    {
-        if (!Sdl.TryLoadSdl(out var lib) || !NativeLibrary.TryGetExport(lib, "SDL_GL_GetProcAddress", out var get)) return null;
-        var address = Marshal.GetDelegateForFunctionPointer<GetProcAddress>(get)("glReadPixels");
-        return address == IntPtr.Zero ? null : Marshal.GetDelegateForFunctionPointer<ReadPixels>(address);
-    }
-
-    public void Dispose()
-    {
-        _alphaOnly.Dispose();
-        Marshal.FreeHGlobal(_pixel);
-    }
+    public void Dispose() => _alphaOnly.Dispose();
 }

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Vector2 = System.Numerics.Vector2;
@@ -24,7 +23,6 @@ internal sealed unsafe class QuadBatch : IDisposable
     private bool _tinted;
     private BlendState? _blendBefore;
     private readonly GlQuads? _own;
-    private GCHandle _pinned;
 
     public QuadBatch(GraphicsDevice device)
     {
@@ -43,13 +41,8 @@ internal sealed unsafe class QuadBatch : IDisposable
         string? problem = null;
         if (!GlQuads.CanName(White)) problem = "this MonoGame keeps no GL name of its textures where expected";
         else _own = GlQuads.TryCreate(_indices, out problem);
-        if (_own == null)
-        {
-            // Not a software GL (no problem) or a path that could not be made: MonoGame's effect draws, as before.
-            if (problem != null) Console.Error.WriteLine($"warning: quads drawn through MonoGame's effect: {problem}");
-            return;
-        }
-        _pinned = GCHandle.Alloc(_vertices, GCHandleType.Pinned);
+        // Not a software GL (no problem) or a path that could not be made: MonoGame's effect draws, as before.
+        if (_own == null && problem != null) Console.Error.WriteLine($"warning: quads drawn through MonoGame's effect: {problem}");
     }
 
     /// <summary>Whether quads go through our own GL shader (false: through MonoGame's effect).</summary>
@@ -229,8 +222,9 @@ internal sealed unsafe class QuadBatch : IDisposable
         if (_own != null)
         {
             var pp = _device.PresentationParameters;
-            _own.Draw((VertexPositionColorTexture*)_pinned.AddrOfPinnedObject(), _quads, _texture!, _device.BlendState, _point, !_tinted,
-                _device.ScissorRectangle, pp.BackBufferWidth, pp.BackBufferHeight, _device.RenderTargetCount > 0);
+            fixed (VertexPositionColorTexture* vertices = _vertices)
+                _own.Draw(vertices, _quads, _texture!, _device.BlendState, _point, !_tinted,
+                    _device.ScissorRectangle, pp.BackBufferWidth, pp.BackBufferHeight, _device.RenderTargetCount > 0);
             DrawCalls++;
             _quads = 0;
             _tinted = false;
@@ -249,7 +243,6 @@ internal sealed unsafe class QuadBatch : IDisposable
     public void Dispose()
     {
         _own?.Dispose();
-        if (_pinned.IsAllocated) _pinned.Free();
         _effect.Dispose();
         _scissored.Dispose();
         White.Dispose();
