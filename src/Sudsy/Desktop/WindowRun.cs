@@ -40,15 +40,18 @@ internal static class WindowRun
             return r.ExitCode;
         }
 
+        // No window to be had: the session's problem first, else one line saying why.
+        int NoWindow(string why)
+        {
+            if (NotRead() is var n && n != 0) return n;
+            stderr.WriteLine($"sudsy: no display: {why}; use --headless or set DISPLAY");
+            return NoDisplay;
+        }
+
         var code = ReplayFiles.Load(options, stderr, out var script);
         if (code != 0) return NotRead() is var n && n != 0 ? n : code;
 
-        if (!DisplayAvailable(out var reason))
-        {
-            if (NotRead() is var n && n != 0) return n;
-            stderr.WriteLine($"sudsy: no display: {reason}; use --headless or set DISPLAY");
-            return NoDisplay;
-        }
+        if (!DisplayAvailable(out var reason)) return NoWindow(reason);
 
         StartMarks.Mark("window run");
         NativeEnv.QuietWaylandProbe();
@@ -80,15 +83,11 @@ internal static class WindowRun
         }
         catch (NoDisplayException e)
         {
-            if (NotRead() is var n && n != 0) return n;
-            stderr.WriteLine($"sudsy: no display: {e.Message}; use --headless or set DISPLAY");
-            return NoDisplay;
+            return NoWindow(e.Message);
         }
         catch (Exception e) when (window is not { Started: true } && IsDisplayFailure(e))
         {
-            if (NotRead() is var n && n != 0) return n;
-            stderr.WriteLine($"sudsy: no display: {FirstLine(e.Message)}; use --headless or set DISPLAY");
-            return NoDisplay;
+            return NoWindow(FirstLine(e.Message));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
