@@ -44,7 +44,7 @@ public sealed class ArtCache : IDisposable
     private readonly Dictionary<(string Art, int W, int H), Entry> _textures = new();
     private readonly Dictionary<string, List<(int W, int H)>> _sizes = new(StringComparer.Ordinal);
     private readonly HashSet<(string, int, int)> _pending = new();
-    private readonly BlockingCollection<(string Art, int W, int H)> _work = new();
+    private readonly BlockingCollection<(string Art, int W, int H, int Load)> _work = new();
     private readonly ConcurrentQueue<(string Art, int W, int H, Pixels? Bitmap)> _done = new();
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private readonly Thread _worker;
@@ -55,6 +55,8 @@ public sealed class ArtCache : IDisposable
     private long _frame;
     private bool _madeSinceTrim;
     private int _busy;
+    // Counts scene loads: work asked for before the latest one is not made once that scene has gone.
+    private int _load;
     private long _bytes;
     private HashSet<(string, int, int)> _sceneKeys = new();
     private HashSet<(string, int, int)> _aheadKeys = new();
@@ -111,6 +113,7 @@ public sealed class ArtCache : IDisposable
         _sceneArt = new HashSet<string>(keys.Select(k => k.Art), StringComparer.Ordinal);
         _sceneKeys = new HashSet<(string, int, int)>(keys);
         _aheadKeys = new HashSet<(string, int, int)>();
+        Interlocked.Increment(ref _load);
         // The last scene's art goes before this one's is made, so the two are never resident together.
         DropOtherScenes();
         var missing = keys.Where(k => !_textures.ContainsKey(k)).ToList();
@@ -239,7 +242,7 @@ public sealed class ArtCache : IDisposable
     {
         if (!_pending.Add(key)) return;
         Interlocked.Increment(ref _busy);
-        _work.Add(key);
+        _work.Add((key.Item1, key.Item2, key.Item3, Volatile.Read(ref _load)));
     }
 
     /// <summary>Once a frame: uploads what the worker finished and forgets textures long unused.</summary>
@@ -250,7 +253,7 @@ public sealed class ArtCache : IDisposable
         while (budget-- > 0 && _done.TryDequeue(out var d))
         {
             _pending.Remove((d.Art, d.W, d.H));
-            Upload((d.Art, d.W, d.H), d.Bitmap);
+            Finished((d.Art, d.W, d.H), d.Bitmap);
             _madeSinceTrim = true;
         }
         // The worker's arrays are let go once it has nothing left to make (the next scene's art is all up); the
@@ -271,7 +274,7 @@ public sealed class ArtCache : IDisposable
         while (_done.TryDequeue(out var d))
         {
             _pending.Remove((d.Art, d.W, d.H));
-            Upload((d.Art, d.W, d.H), d.Bitmap);
+            Finished((d.Art, d.W, d.H), d.Bitmap);
         }
     }
 
@@ -281,10 +284,11 @@ public sealed class ArtCache : IDisposable
     {
         try
         {
-            foreach (var (art, w, h) in _work.GetConsumingEnumerable())
+            foreach (var (art, w, h, load) in _work.GetConsumingEnumerable())
             {
                 Pixels? b = null;
-                try { b = Make(art, w, h); }
+                // Asked for by a scene that has gone since (its next scene's art, a size it settled on): not made.
+                try { if (load == Volatile.Read(ref _load)) b = Make(art, w, h); }
                 finally
                 {
                     _done.Enqueue((art, w, h, b));
@@ -383,6 +387,18 @@ public sealed class ArtCache : IDisposable
             if (path != null && File.Exists(path)) lock (_warned) _refused.Add(art);
         }
         return v;
+    }
+
+    /// <summary>
+    /// What the worker made, uploaded if it is still wanted: art of the scene, of the next one, of the shell, or
+    /// already shown; what a scene that has since gone asked for is let go, so it never sits beside the new scene's.
+    /// </summary>
+    private void Finished((string Art, int W, int H) key, Pixels? pixels)
+    {
+        if (Kept(key) || _sceneArt.Contains(key.Art) || (_sizes.TryGetValue(key.Art, out var shown) && shown.Count > 0))
+            Upload(key, pixels);
+        else
+            pixels?.Return();
     }
 
     private void Upload((string Art, int W, int H) key, Pixels? pixels)
