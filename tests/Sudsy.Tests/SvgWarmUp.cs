@@ -13,6 +13,8 @@ internal static class SvgWarmUp
     [ModuleInitializer]
     internal static void Once()
     {
+        // Run as the audio probe, this assembly draws no art.
+        if (System.Reflection.Assembly.GetEntryAssembly() == typeof(SvgWarmUp).Assembly) return;
         using var art = SvgRaster.FromText("""<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 2 2"><rect width="1" height="1" fill="#f00"/></svg>""", out _);
         if (art != null) SvgRaster.Rasterise(art, 2, 2).Dispose();
     }

@@ -89,6 +89,9 @@ public sealed class ArtCache : IDisposable
     /// <summary>Bytes of all textures held (four a pixel).</summary>
     public long TextureBytes => _bytes;
 
+    /// <summary>The most bytes of textures held at once so far.</summary>
+    public long PeakTextureBytes { get; private set; }
+
     /// <summary>Sizes are rounded up to a step of 2^(1/8), so drawing only ever scales a texture down a little.</summary>
     public static int Bucket(float pixels)
     {
@@ -417,6 +420,7 @@ public sealed class ArtCache : IDisposable
             if (e.Opaque) _opaque.Add(t);
             _textures[key] = e;
             _bytes += e.Bytes;
+            PeakTextureBytes = Math.Max(PeakTextureBytes, _bytes);
         }
         if (!_sizes.TryGetValue(key.Art, out var list)) _sizes[key.Art] = list = new List<(int, int)>();
         list.Add((key.W, key.H));

@@ -494,7 +494,7 @@ internal sealed class SudsyWindow : Microsoft.Xna.Framework.Game
         return $"window: {_statFrames} frames, first frame drawn {_firstFrameMs:0} ms after start, draw {_drawMs / Math.Max(1, _draws):0.000} ms/frame, " +
                $"draw allocation {_drawBytes / Math.Max(1, _draws)} B/frame ({_allocatingDraws} of {_draws} frames allocated: textures made or let go), " +
                $"whole frame {_loopMs / Math.Max(1, _loops):0.000} ms, cpu {cpu / Math.Max(1, _loops):0.000} ms/frame, peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024):0} MB, " +
-               $"textures {_art?.TextureCount ?? 0} ({_art?.MadeDuringPlay ?? 0} made during play), draw calls {_drawer?.DrawCalls ?? 0}, " +
+               $"textures {_art?.TextureCount ?? 0} ({_art?.MadeDuringPlay ?? 0} made during play, at most {(_art?.PeakTextureBytes ?? 0) / (1024.0 * 1024):0.0} MB held), draw calls {_drawer?.DrawCalls ?? 0}, " +
                $"quads {_drawer?.LastFrame.Quads ?? 0} ({_drawer?.LastFrame.Still ?? 0} flattened, {_drawer?.LastFrame.OneToOne ?? 0} one to one), " +
                (_drawer == null ? "" : _drawer.Redrawn.Line() + (_drawer.Check is { } check ? "; " + check.Line() : "") + ", ") +
                _switches.Line();

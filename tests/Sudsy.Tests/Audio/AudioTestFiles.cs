@@ -7,17 +7,8 @@ internal static class AudioTestFiles
     public static readonly string RepoRoot = Checkout.Root;
     public static readonly string SoundsDir = Path.Combine(RepoRoot, "content", "sounds");
 
-    /// <summary>The probe is built beside this test assembly: same configuration, same framework.</summary>
-    public static string ProbeDll
-    {
-        get
-        {
-            var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-            var framework = here.Name;
-            var configuration = here.Parent!.Name;
-            return Path.Combine(RepoRoot, "tests", "Sudsy.AudioProbe", "bin", configuration, framework, "Sudsy.AudioProbe.dll");
-        }
-    }
+    /// <summary>The probe: this test assembly itself, run as a program.</summary>
+    public static string ProbeDll => typeof(AudioProbe).Assembly.Location;
 
     public static IEnumerable<string> RecipeNames() =>
         Directory.EnumerateFiles(SoundsDir, "*.json").Select(p => Path.GetFileNameWithoutExtension(p)).Order();

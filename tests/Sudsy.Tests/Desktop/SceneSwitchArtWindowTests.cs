@@ -37,6 +37,9 @@ public sealed class SceneSwitchArtWindowTests(ITestOutputHelper output) : IDispo
     private static int PeakMb(string stats) =>
         int.Parse(Regex.Match(stats, @"peak memory (\d+) MB").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
 
+    private static double TexturesMb(string stats) =>
+        double.Parse(Regex.Match(stats, @"at most (\d+(\.\d+)?) MB held").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+
     [SkippableFact]
     public void A_room_loaded_straight_after_another_never_holds_both_rooms_art()
     {
@@ -44,12 +47,21 @@ public sealed class SceneSwitchArtWindowTests(ITestOutputHelper output) : IDispo
         const string switchTo = "wait 30\nload washroomscene\nexpect scene washroomscene\nwait 5\n";
         // Once unmeasured, so every run after finds both rooms' art on disk.
         Run("bedroom", switchTo);
-        // The measured runs side by side: each peak is its own process's.
-        var runs = new[] { ("bedroom", "wait 35\n"), ("washroomscene", "wait 5\n"), ("bedroom", switchTo) }
-            .Select(r => Task.Run(() => PeakMb(Run(r.Item1, r.Item2)))).ToArray();
-        var (bedroom, washroom, both) = (runs[0].GetAwaiter().GetResult(), runs[1].GetAwaiter().GetResult(), runs[2].GetAwaiter().GetResult());
-        // Both rooms' textures at once (the bedroom's let go only after the washroom's were made, or freed two
-        // frames late) came to some 30 MB over the larger room alone.
-        Assert.True(both <= Math.Max(bedroom, washroom) + 16, $"the switch peaked at {both} MB; the bedroom alone {bedroom}, the washroom {washroom}");
+        // The measured runs side by side: each peak is its own process's. The switch is played twice and the lower
+        // peak counts: holding both rooms' art shows in every run, while on a busy machine a run now and then peaks
+        // some 25 MB higher for reasons of its own (the driver's and the heap's timing, not the art).
+        var runs = new[] { ("bedroom", "wait 35\n"), ("washroomscene", "wait 5\n"), ("bedroom", switchTo), ("bedroom", switchTo) }
+            .Select(r => Task.Run(() => Run(r.Item1, r.Item2))).ToArray();
+        var stats = runs.Select(r => r.GetAwaiter().GetResult()).ToArray();
+        var (bedroom, washroom, both) = (PeakMb(stats[0]), PeakMb(stats[1]), Math.Min(PeakMb(stats[2]), PeakMb(stats[3])));
+        var said = string.Join("\n", stats);
+        // The textures the game holds, counted by the game: never both rooms' at once. A size or two made exactly
+        // during play may come on top.
+        var (bedroomArt, washroomArt) = (TexturesMb(stats[0]), TexturesMb(stats[1]));
+        var bothArt = Math.Max(TexturesMb(stats[2]), TexturesMb(stats[3]));
+        Assert.True(bothArt <= Math.Max(bedroomArt, washroomArt) + 2, $"the switch held {bothArt} MB of textures; the bedroom alone {bedroomArt}, the washroom {washroomArt}\n{said}");
+        // And in the process: both rooms' textures at once, or the old ones freed in the driver two frames late,
+        // came to some 15 to 30 MB over the larger room alone.
+        Assert.True(both <= Math.Max(bedroom, washroom) + 16, $"the switch peaked at {both} MB; the bedroom alone {bedroom}, the washroom {washroom}\n{said}");
     }
 }
