@@ -2,7 +2,8 @@ namespace Sudsy.Tests.Cli;
 
 /// <summary>
 /// --check-content reads every art file and every sound recipe the way the window would, and lists each bad one.
-/// Each case is a whole program run of its own, side by side with the others.
+/// Each case is a whole program run of its own, side by side with the others; the bad files are all in one, as
+/// the check lists every problem it finds, each on a line of its own.
 /// </summary>
 [RunsLong]
 public sealed class ContentCheckCommandTests(CheckRuns runs) : IClassFixture<CheckRuns>
@@ -27,10 +28,17 @@ public sealed class ContentCheckCommandTests(CheckRuns runs) : IClassFixture<Che
 
     private const string BrokenRooms = "{\"rooms\": [ {\"level\": -1} ]}";
 
+    private const string AllBadFiles = "every bad file";
+
+    private static void WriteBadFiles(string content)
+    {
+        foreach (var row in BadFiles) CheckRuns.Write((string)row[0], (string)row[1])(content);
+    }
+
     private void StartAll()
     {
-        runs.StartAll(BadFiles.Select(row => ((string)row[0], (Action<string>?)CheckRuns.Write((string)row[0], (string)row[1])))
-            .Concat(CheckOnly.Select(row => ((string)row[0], (Action<string>?)CheckRuns.Write("scenes/splash.json", (string)row[0]))))
+        runs.StartAll(CheckOnly.Select(row => ((string)row[0], (Action<string>?)CheckRuns.Write("scenes/splash.json", (string)row[0])))
+            .Append((AllBadFiles, WriteBadFiles))
             .Append((BrokenRooms, CheckRuns.Write("rooms.json", BrokenRooms)))
             .Append(("", null)));
     }
@@ -61,7 +69,8 @@ public sealed class ContentCheckCommandTests(CheckRuns runs) : IClassFixture<Che
     public async Task A_bad_art_file_or_recipe_is_listed_and_the_check_fails(string file, string text, string said)
     {
         StartAll();
-        var (code, _, stderr) = await runs.Check(file, CheckRuns.Write(file, text));
+        Assert.Contains(BadFiles, row => (string)row[0] == file && (string)row[1] == text);
+        var (code, _, stderr) = await runs.Check(AllBadFiles, WriteBadFiles);
 
         Assert.Equal(1, code);
         var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);

@@ -78,14 +78,21 @@ public sealed class OddFileTests(CheckRuns checks) : IDisposable, IClassFixture<
         { "prefabs/popup.json", "--check-content" },
     };
 
-    private static Action<string> PipeAt(string file) => content => MakeFifo(Path.Combine(content, file));
+    private const string AllPipes = "every pipe";
+
+    private static void PipeAll(string content)
+    {
+        foreach (var row in PipedContent)
+            if ((string)row[1] == "--check-content") MakeFifo(Path.Combine(content, (string)row[0]));
+    }
 
     [Theory]
     [MemberData(nameof(PipedContent))]
     public async Task A_content_file_that_is_a_pipe_is_named_in_one_line(string file, string mode)
     {
-        // The content checks take a second each: they run side by side, as programs of their own.
-        checks.StartAll(PipedContent.Where(row => (string)row[1] == "--check-content").Select(row => ((string)row[0], (Action<string>?)PipeAt((string)row[0]))));
+        // The content check takes a second, as a program of its own: one run with every pipe, since it lists every
+        // problem it finds, each on a line of its own.
+        checks.StartAll([(AllPipes, PipeAll)]);
         int code;
         string stderr;
         if (mode == "--headless")
@@ -94,7 +101,7 @@ public sealed class OddFileTests(CheckRuns checks) : IDisposable, IClassFixture<
             MakeFifo(Path.Combine(content, file));
             (code, stderr) = Run("--headless", "--frames", "3", "--content", content, "--settings", Path.Combine(_dir, "s.json"));
         }
-        else (code, _, stderr) = await checks.Check(file, PipeAt(file));
+        else (code, _, stderr) = await checks.Check(AllPipes, PipeAll);
         Assert.Equal(mode == "--headless" ? 2 : 1, code);
         Assert.Contains(stderr.Split('\n'), l => l.Contains(Path.GetFileName(file), StringComparison.Ordinal) && l.Contains("regular", StringComparison.Ordinal));
     }
