@@ -60,7 +60,7 @@ public sealed partial class DamageWindowTests(ITestOutputHelper output, CaseRuns
             // Its comparison of every pixel of every frame runs thousands of times a second from the first frames on:
             // recompiled for speed as soon as it is busy, rather than a second later, the play takes half the time.
             psi.Environment["DOTNET_TC_CallCountingDelayMs"] = "100";
-        }, seconds: 240);
+        }, seconds: 240, cache: WindowProgram.SharedCache);
     });
 
     [SkippableTheory]
@@ -113,7 +113,7 @@ public sealed partial class DamageWindowTests(ITestOutputHelper output, CaseRuns
 
     private Task<(int Exit, string Out, string Err)> AtRest() => runs.Get("at rest", dir =>
         WindowProgram.RunUnderXvfbWithOutput(dir, [],
-            ["--scene", "kitchenscene", "--frames", "240", "--stats", "--settings", Path.Combine(dir, "settings.json")]));
+            ["--scene", "kitchenscene", "--frames", "240", "--stats", "--settings", Path.Combine(dir, "settings.json")], cache: WindowProgram.SharedCache));
 
     [SkippableFact]
     public async Task A_room_at_rest_draws_next_to_nothing_and_allocates_nothing()

@@ -17,7 +17,7 @@ public sealed class NoChildProcessTests : IDisposable
         Skip.If(WindowProgram.OnPath("xvfb-run") == null || WindowProgram.OnPath("strace") == null, "skipped: needs xvfb-run and strace");
         var trace = Path.Combine(_dir, "trace");
         var (exit, err) = WindowProgram.RunUnderXvfb(_dir, ["strace", "-f", "-qq", "-e", "trace=execve", "-o", trace],
-            ["--frames", "30", "--settings", Path.Combine(_dir, "s.json")], psi => psi.Environment.Remove("DBUS_SESSION_BUS_ADDRESS"));
+            ["--frames", "30", "--settings", Path.Combine(_dir, "s.json")], psi => psi.Environment.Remove("DBUS_SESSION_BUS_ADDRESS"), cache: WindowProgram.SharedCache);
         Skip.If(exit == 4, "skipped: no display under xvfb-run here");
         Assert.True(exit == 0, $"exit {exit}: {err}");
         // The first execve is the program itself; anything after it is a program the game started.

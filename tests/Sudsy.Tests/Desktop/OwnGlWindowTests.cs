@@ -34,7 +34,7 @@ public sealed class OwnGlWindowTests(ITestOutputHelper output, CaseRuns runs) : 
         var png = Path.Combine(dir, "shot.png");
         List<string> args = ["--scene", scene, "--frames", "60", "--window", window, "--screenshot", png, "--settings", Path.Combine(dir, "settings.json")];
         if (scene == "cut") args.AddRange(["--content", CutContent(dir)]);
-        var (exit, err) = WindowProgram.RunUnderXvfb(dir, [], args, psi => psi.Environment["SUDSY_OWN_GL"] = own);
+        var (exit, err) = WindowProgram.RunUnderXvfb(dir, [], args, psi => psi.Environment["SUDSY_OWN_GL"] = own, cache: WindowProgram.SharedCache);
         return (exit, err, File.Exists(png) ? File.ReadAllBytes(png) : []);
     });
 

@@ -38,7 +38,7 @@ public sealed class StainWindowTests(ITestOutputHelper output) : IDisposable
             wait 2
             screenshot {after}
             """);
-        var (exit, err) = WindowProgram.RunUnderXvfb(_dir, [], ["--content", Path.Combine(RepoRoot, "content"), "--scene", "bedroom", "--input", replay, "--settings", Path.Combine(_dir, "settings.json")], seconds: 180);
+        var (exit, err) = WindowProgram.RunUnderXvfb(_dir, [], ["--content", Path.Combine(RepoRoot, "content"), "--scene", "bedroom", "--input", replay, "--settings", Path.Combine(_dir, "settings.json")], seconds: 180, cache: WindowProgram.SharedCache);
         output.WriteLine(err);
         Assert.True(exit == 0, $"exit {exit}: {err}");
         using var a0 = SKBitmap.Decode(before);

@@ -24,6 +24,23 @@ internal static class WindowProgram
         }
     }
 
+    /// <summary>
+    /// An art cache for this run of the suite, shared by the window tests that do not look at caching: each scene's
+    /// art is drawn from SVG once, not once a test (a second of CPU a window). Removed when the run ends.
+    /// </summary>
+    public static string SharedCache => Shared.Value;
+
+    private static readonly Lazy<string> Shared = new(() =>
+    {
+        var dir = Directory.CreateTempSubdirectory("sudsy-window-cache-").FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(dir, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        };
+        return dir;
+    });
+
     /// <summary>A tool's full path from PATH, or null where this machine lacks it (the test then skips).</summary>
     public static string? OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
@@ -43,26 +60,26 @@ internal static class WindowProgram
 
     /// <summary>
     /// The program as built beside these tests, in a window under xvfb-run (behind any wrapper such as strace),
-    /// silent, with its art cache in <paramref name="dir"/>. Fails the test past its time (two minutes unless
-    /// said); the exit code and what it printed on standard error.
+    /// silent, with its art cache in <paramref name="dir"/> (or in <paramref name="cache"/>). Fails the test past its
+    /// time (two minutes unless said); the exit code and what it printed on standard error.
     /// </summary>
     public static (int Exit, string Err) RunUnderXvfb(string dir, IEnumerable<string> wrapper, IEnumerable<string> args,
-        Action<ProcessStartInfo>? adjust = null, int seconds = 120)
+        Action<ProcessStartInfo>? adjust = null, int seconds = 120, string? cache = null)
     {
-        var (exit, _, err) = RunUnderXvfbWithOutput(dir, wrapper, args, adjust, seconds);
+        var (exit, _, err) = RunUnderXvfbWithOutput(dir, wrapper, args, adjust, seconds, cache: cache);
         return (exit, err);
     }
 
     /// <summary>The same, with what it printed on standard output too.</summary>
     public static (int Exit, string Out, string Err) RunUnderXvfbWithOutput(string dir, IEnumerable<string> wrapper, IEnumerable<string> args,
-        Action<ProcessStartInfo>? adjust = null, int seconds = 120, string? dll = null)
+        Action<ProcessStartInfo>? adjust = null, int seconds = 120, string? dll = null, string? cache = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? OnPath("dotnet")!;
         var psi = new ProcessStartInfo(OnPath("xvfb-run")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in XvfbArgs().Concat(wrapper).Append(dotnet)
                      .Append(dll ?? Dll).Concat(args))
             psi.ArgumentList.Add(a);
-        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(dir, "cache");
+        psi.Environment["XDG_CACHE_HOME"] = cache ?? Path.Combine(dir, "cache");
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         adjust?.Invoke(psi);
         using var p = Process.Start(psi)!;
