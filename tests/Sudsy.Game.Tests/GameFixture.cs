@@ -1,4 +1,5 @@
 using Sudsy.Engine;
+using Sudsy.Engine.Content;
 using Sudsy.Engine.Hosting;
 using Sudsy.Game;
 using Sudsy.Game.ads;
@@ -23,13 +24,27 @@ public sealed class GameRun : IDisposable
         Settings = new FileSettings(SettingsPath, Log);
         if (settings != null) foreach (var (k, v) in settings) Settings.SetInt(k, v);
         Platform = new DesktopPlatform(Log, reachable) { OpenedInstead = new List<string>() };
+        var checkout = content == null ? Checkout.Value : default;
         Runtime = SudsyGame.CreateRuntime(new GameOptions
         {
-            ContentRoot = content, Settings = Settings, Log = Log, Seed = seed, Platform = Platform, Ads = ads ?? new AdOptions(), GateSeed = gateSeed,
+            ContentRoot = content, Content = checkout.Content, Clips = checkout.Clips,
+            Settings = Settings, Log = Log, Seed = seed, Platform = Platform, Ads = ads ?? new AdOptions(), GateSeed = gateSeed,
         });
         Host = new HeadlessHost(Runtime);
         if (startScene != null) Runtime.LoadSceneNow(startScene);
     }
+
+    /// <summary>
+    /// The checkout's content, read once for the thousand games the tests play: every scene is parsed up front, so
+    /// games on many threads only ever read it (parsing the same scenes and recipes again for each game was an
+    /// eighth of this suite's CPU).
+    /// </summary>
+    private static readonly Lazy<(ContentCatalog? Content, ClipLibrary? Clips)> Checkout = new(() =>
+    {
+        var content = SudsyGame.OpenContent();
+        foreach (var scene in content.AllSceneFiles()) content.Parse(scene);
+        return (content, content.LoadClips());
+    });
 
     public Runtime Runtime { get; }
     public HeadlessHost Host { get; }
