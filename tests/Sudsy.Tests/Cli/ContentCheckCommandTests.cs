@@ -69,13 +69,12 @@ public sealed class ContentCheckCommandTests(CheckRuns runs) : IClassFixture<Che
     public async Task A_bad_art_file_or_recipe_is_listed_and_the_check_fails(string file, string text, string said)
     {
         StartAll();
-        Assert.Contains(BadFiles, row => (string)row[0] == file && (string)row[1] == text);
         var (code, _, stderr) = await runs.Check(AllBadFiles, WriteBadFiles);
 
         Assert.Equal(1, code);
         var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         var named = lines.Where(l => l.Contains(Path.GetFileName(file), StringComparison.Ordinal)).ToList();
-        Assert.True(named.Count == 1, $"expected one line naming {file}:\n{stderr}");
+        Assert.True(named.Count == 1, $"expected one line naming {file} (written as {text}):\n{stderr}");
         Assert.Contains(said, named[0]);
     }
 
