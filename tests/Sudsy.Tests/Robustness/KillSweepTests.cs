@@ -13,7 +13,7 @@ namespace Sudsy.Tests.Robustness;
 public sealed class KillSweepTests : IDisposable
 {
     private const int Runs = 24;
-    private const int Chains = 8;
+    private const int Chains = 12;
     private const int WritesPerRun = 120;
 
     private readonly string _dir = Directory.CreateTempSubdirectory("sudsy-kill-").FullName;
