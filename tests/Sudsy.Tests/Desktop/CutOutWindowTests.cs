@@ -15,27 +15,19 @@ public sealed class CutOutWindowTests(ITestOutputHelper output) : IDisposable
     private static string Square(string colour) =>
         $"<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 100 100\" width=\"100\" height=\"100\"><rect width=\"100\" height=\"100\" fill=\"{colour}\"/></svg>";
 
-    private string Content()
-    {
-        var content = Path.Combine(_dir, "content");
-        Directory.CreateDirectory(Path.Combine(content, "scenes"));
-        Directory.CreateDirectory(Path.Combine(content, "art"));
-        File.WriteAllText(Path.Combine(content, "art", "green.svg"), Square("#00c000"));
-        File.WriteAllText(Path.Combine(content, "art", "red.svg"), Square("#ff0000"));
-        File.WriteAllText(Path.Combine(content, "art", "blue.svg"), Square("#0000ff"));
-        File.WriteAllText(Path.Combine(content, "art", "disc.svg"),
-            "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 100 100\" width=\"100\" height=\"100\"><circle cx=\"50\" cy=\"50\" r=\"50\" fill=\"#000000\"/></svg>");
-        File.WriteAllText(Path.Combine(content, "scenes", "build.json"), "{ \"scenes\": [\"cut\"] }");
-        File.WriteAllText(Path.Combine(content, "scenes", "cut.json"), """
-            { "objects": [
-              { "name": "back", "sprite": { "art": "green.svg", "size": [16, 9], "order": 0 } },
-              { "name": "front", "sprite": { "art": "red.svg", "size": [4, 4], "order": 5 } },
-              { "name": "bite", "sprite": { "art": "disc.svg", "size": [2, 2], "order": 5 }, "cutout": true },
-              { "name": "over", "sprite": { "art": "blue.svg", "size": [0.5, 0.5], "order": 6 } }
-            ] }
-            """);
-        return content;
-    }
+    private string Content() => CutScene.Write(_dir,
+        new Dictionary<string, string>
+        {
+            ["green.svg"] = Square("#00c000"), ["red.svg"] = Square("#ff0000"), ["blue.svg"] = Square("#0000ff"), ["disc.svg"] = CutScene.Disc,
+        },
+        """
+        [
+          { "name": "back", "sprite": { "art": "green.svg", "size": [16, 9], "order": 0 } },
+          { "name": "front", "sprite": { "art": "red.svg", "size": [4, 4], "order": 5 } },
+          { "name": "bite", "sprite": { "art": "disc.svg", "size": [2, 2], "order": 5 }, "cutout": true },
+          { "name": "over", "sprite": { "art": "blue.svg", "size": [0.5, 0.5], "order": 6 } }
+        ]
+        """);
 
     [SkippableFact]
     public void What_lies_below_shows_through_the_cut_and_later_orders_draw_over_it()

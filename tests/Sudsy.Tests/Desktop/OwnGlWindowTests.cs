@@ -38,28 +38,21 @@ public sealed class OwnGlWindowTests(ITestOutputHelper output, CaseRuns runs) : 
         return (exit, err, File.Exists(png) ? File.ReadAllBytes(png) : []);
     });
 
-    private static string CutContent(string dir)
-    {
-        var content = Path.Combine(dir, "content");
-        Directory.CreateDirectory(Path.Combine(content, "scenes"));
-        Directory.CreateDirectory(Path.Combine(content, "art"));
-        File.WriteAllText(Path.Combine(content, "art", "back.svg"),
-            "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 160 90\" width=\"160\" height=\"90\"><rect width=\"160\" height=\"90\" fill=\"#30a040\"/><circle cx=\"40\" cy=\"30\" r=\"20\" fill=\"#f0e020\"/></svg>");
-        File.WriteAllText(Path.Combine(content, "art", "card.svg"),
-            "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 100 100\" width=\"100\" height=\"100\"><rect x=\"5\" y=\"5\" width=\"90\" height=\"90\" rx=\"20\" fill=\"#d02020\" fill-opacity=\"0.8\"/></svg>");
-        File.WriteAllText(Path.Combine(content, "art", "disc.svg"),
-            "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 100 100\" width=\"100\" height=\"100\"><circle cx=\"50\" cy=\"50\" r=\"50\" fill=\"#000000\"/></svg>");
-        File.WriteAllText(Path.Combine(content, "scenes", "build.json"), "{ \"scenes\": [\"cut\"] }");
-        File.WriteAllText(Path.Combine(content, "scenes", "cut.json"), """
-            { "objects": [
-              { "name": "back", "sprite": { "art": "back.svg", "size": [16, 9], "order": 0 } },
-              { "name": "card", "sprite": { "art": "card.svg", "size": [4, 4], "order": 5 }, "rotation": 12 },
-              { "name": "bite", "sprite": { "art": "disc.svg", "size": [2, 2], "order": 5 }, "cutout": true },
-              { "name": "over", "sprite": { "art": "card.svg", "size": [1.5, 1.5], "color": [0.2, 0.4, 1, 0.6], "order": 6 } }
-            ] }
-            """);
-        return content;
-    }
+    private static string CutContent(string dir) => CutScene.Write(dir,
+        new Dictionary<string, string>
+        {
+            ["back.svg"] = "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 160 90\" width=\"160\" height=\"90\"><rect width=\"160\" height=\"90\" fill=\"#30a040\"/><circle cx=\"40\" cy=\"30\" r=\"20\" fill=\"#f0e020\"/></svg>",
+            ["card.svg"] = "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 100 100\" width=\"100\" height=\"100\"><rect x=\"5\" y=\"5\" width=\"90\" height=\"90\" rx=\"20\" fill=\"#d02020\" fill-opacity=\"0.8\"/></svg>",
+            ["disc.svg"] = CutScene.Disc,
+        },
+        """
+        [
+          { "name": "back", "sprite": { "art": "back.svg", "size": [16, 9], "order": 0 } },
+          { "name": "card", "sprite": { "art": "card.svg", "size": [4, 4], "order": 5 }, "rotation": 12 },
+          { "name": "bite", "sprite": { "art": "disc.svg", "size": [2, 2], "order": 5 }, "cutout": true },
+          { "name": "over", "sprite": { "art": "card.svg", "size": [1.5, 1.5], "color": [0.2, 0.4, 1, 0.6], "order": 6 } }
+        ]
+        """);
 
     [SkippableTheory]
     [MemberData(nameof(Shots))]
